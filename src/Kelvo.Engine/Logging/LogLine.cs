@@ -1,0 +1,4 @@
+namespace Kelvo.Engine.Logging;
+
+/// <summary>One line captured by a <see cref="MemoryLogSink"/>.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message);

@@ -1,0 +1,273 @@
+using System.Collections;
+using Kelvo.Engine.Physics;
+using Kelvo.Engine.Routines;
+
+namespace Kelvo.Engine.Objects;
+
+/// <summary>
+/// A component with an enabled flag and lifecycle steps. Override only the steps you need; the engine calls
+/// a per-frame step only on types that override it.
+/// </summary>
+/// <remarks>
+/// Order of the steps:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when the object is first active in the hierarchy (at once for a component
+/// added to an active object), even when the behaviour starts disabled.</item>
+/// <item><see cref="OnEnable"/> each time the behaviour becomes enabled on an active object (right after creation
+/// when it starts enabled). On a scene load every object is created and enabled before any start step.</item>
+/// <item><see cref="OnStart"/> once, before the first frame in which the behaviour is enabled.</item>
+/// <item>Each frame: <see cref="OnPhysicsStep"/> for every physics step due, then <see cref="OnFrame"/>, then
+/// <see cref="OnAfterFrame"/> after all frame updates. Contacts (<see cref="OnTriggerEnter"/>,
+/// <see cref="OnTriggerExit"/>, <see cref="OnCollisionBegin"/>) arrive inside physics steps.</item>
+/// <item><see cref="OnDisable"/> when disabled, when the object is deactivated and before destruction;
+/// deactivation (not disabling) also ends the behaviour's routines.</item>
+/// <item><see cref="OnDestroy"/> when destroyed (at the end of the frame for a deferred destroy).</item>
+/// <item><see cref="OnQuit"/> when the application quits, before the scene is torn down.</item>
+/// </list>
+/// Within one step, behaviours run in creation order. Components added during a step are created and
+/// enabled at once and get their first per-frame step on the next frame. An exception thrown by a step is
+/// written to the log and does not stop the other behaviours.
+/// </remarks>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private List<Routine>? _routines;
+
+    internal bool Created;
+    internal bool Live;
+    internal bool Started;
+    internal bool PendingStart;
+    internal bool Registered;
+
+    /// <summary>The behaviour's own enabled flag. Changing it on an active object runs the enable or disable step.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (IsDestroyed || !IsAttached || !SceneObject.ActiveInHierarchy || !Created)
+            {
+                return;
+            }
+            if (value)
+            {
+                BecomeLive();
+            }
+            else
+            {
+                StopBeingLive(endRoutines: false);
+            }
+        }
+    }
+
+    /// <summary>True while the behaviour is enabled on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    protected virtual void OnCreate()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    protected virtual void OnFrame()
+    {
+    }
+
+    protected virtual void OnPhysicsStep()
+    {
+    }
+
+    protected virtual void OnAfterFrame()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnQuit()
+    {
+    }
+
+    /// <summary>Another collider started overlapping a trigger of this object, or this object's collider entered a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended.</summary>
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A solid collider of this object started touching another solid collider.</summary>
+    protected virtual void OnCollisionBegin(Collision collision)
+    {
+    }
+
+    /// <summary>Starts a routine owned by this behaviour. It runs at once up to its first wait, then resumes after
+    /// the frame updates of later frames. It ends when it finishes, is stopped, or the object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!Live)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on '{Name}' ({GetType().Name}): the behaviour is not active and enabled.");
+        }
+        var r = new Routine(this, routine);
+        (_routines ??= []).Add(r);
+        Engine.Routines.Start(r);
+        return r;
+    }
+
+    /// <summary>Stops one routine started by this behaviour; stopping a finished routine does nothing.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null)
+        {
+            return;
+        }
+        routine.Stop();
+        _routines?.Remove(routine);
+    }
+
+    /// <summary>Stops every routine started by this behaviour.</summary>
+    public void StopAllRoutines()
+    {
+        if (_routines is null)
+        {
+            return;
+        }
+        foreach (var r in _routines)
+        {
+            r.Stop();
+        }
+        _routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+
+    /// <summary>Calls this behaviour's parameterless operation <paramref name="methodName"/> after
+    /// <paramref name="delay"/> seconds of scaled game time.</summary>
+    public void CallLater(string methodName, float delay) => Engine.Calls.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls the operation first after <paramref name="delay"/> and then every <paramref name="interval"/>
+    /// scaled seconds, until cancelled or the behaviour is destroyed.</summary>
+    public void CallRepeating(string methodName, float delay, float interval) => Engine.Calls.Schedule(this, methodName, delay, interval);
+
+    /// <summary>Cancels pending calls by name on this behaviour (all of them when <paramref name="methodName"/> is null).</summary>
+    public void CancelCalls(string? methodName = null) => Engine.Calls.Cancel(this, methodName);
+
+    /// <summary>Whether a call by name (any, when null) is pending on this behaviour.</summary>
+    public bool IsCallPending(string? methodName = null) => Engine.Calls.IsPending(this, methodName);
+
+    /// <summary>Calls one lifecycle step; the engine catches what it throws.</summary>
+    internal void RunStep(LifecycleStep step)
+    {
+        switch (step)
+        {
+            case LifecycleStep.Create: OnCreate(); break;
+            case LifecycleStep.Enable: OnEnable(); break;
+            case LifecycleStep.Start: OnStart(); break;
+            case LifecycleStep.Frame: OnFrame(); break;
+            case LifecycleStep.PhysicsStep: OnPhysicsStep(); break;
+            case LifecycleStep.AfterFrame: OnAfterFrame(); break;
+            case LifecycleStep.Disable: OnDisable(); break;
+            case LifecycleStep.Destroy: OnDestroy(); break;
+            case LifecycleStep.Quit: OnQuit(); break;
+        }
+    }
+
+    /// <summary>Delivers a trigger contact (physics calls this).</summary>
+    internal void DeliverTrigger(Collider other, bool enter)
+    {
+        if (enter)
+        {
+            OnTriggerEnter(other);
+        }
+        else
+        {
+            OnTriggerExit(other);
+        }
+    }
+
+    /// <summary>Delivers the beginning of a solid contact (physics calls this).</summary>
+    internal void DeliverCollision(Collision collision) => OnCollisionBegin(collision);
+
+    internal override void Activate()
+    {
+        if (!Created)
+        {
+            Created = true;
+            Engine.Invoke(this, LifecycleStep.Create);
+            if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+        if (_enabled && !Live)
+        {
+            BecomeLive();
+        }
+    }
+
+    internal override void Deactivate()
+    {
+        if (Live)
+        {
+            StopBeingLive(endRoutines: true);
+        }
+        else
+        {
+            StopAllRoutines();
+        }
+    }
+
+    internal override void Release()
+    {
+        if (Live)
+        {
+            StopBeingLive(endRoutines: true);
+        }
+        StopAllRoutines();
+        Engine.Calls.Cancel(this, null);
+        if (Created)
+        {
+            Engine.Invoke(this, LifecycleStep.Destroy);
+        }
+    }
+
+    private void BecomeLive()
+    {
+        Live = true;
+        if (!Started)
+        {
+            Engine.QueueStart(this);
+        }
+        Engine.Invoke(this, LifecycleStep.Enable);
+    }
+
+    private void StopBeingLive(bool endRoutines)
+    {
+        Live = false;
+        if (endRoutines)
+        {
+            StopAllRoutines();
+        }
+        Engine.Invoke(this, LifecycleStep.Disable);
+    }
+}

@@ -1,0 +1,422 @@
+using System.Numerics;
+using Kelvo.Engine.Mathematics;
+
+namespace Kelvo.Engine.Objects;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to the parent, and the
+/// ordered list of children. World values are derived and cached until something above changes.
+/// </summary>
+/// <remarks>
+/// Axes: x right, y up, z forward. Euler angles are degrees, applied z first, then x, then y.
+/// Matrices follow System.Numerics (row vectors): world = scale * rotation * translation * parentWorld.
+/// </remarks>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+
+    // Cached world values; valid while _dirty is false. Invariant: a clean node has clean ancestors, so a dirty
+    // node's descendants are all dirty and marking can stop at the first already-dirty node.
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld;
+    private Quaternion _worldRotation;
+
+    internal Transform()
+    {
+    }
+
+    /// <summary>Increments whenever this transform's world placement may have changed; renderers cache on it.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => _parent;
+
+    /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+            return t;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Index among the parent's children (or among the scene's roots).</summary>
+    public int SiblingIndex
+    {
+        get
+        {
+            if (_parent is not null)
+            {
+                return _parent._children.IndexOf(this);
+            }
+            return SceneObject.Scene?.RootList.IndexOf(SceneObject) ?? 0;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.ToEuler(_localRotation);
+        set => LocalRotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld.Translation;
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            LocalPosition = _parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                LocalRotation = value;
+                return;
+            }
+            LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Euler.ToEuler(Rotation);
+        set => Rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>Approximate world scale (exact without skew from rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix (row-vector convention).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+
+    /// <summary>Rotates a direction from local to world space (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    /// <summary>Transforms a vector from local to world space with rotation and scale, without translation.</summary>
+    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Moves by <paramref name="offset"/> in world space.</summary>
+    public void Translate(Vector3 offset) => Position += offset;
+
+    /// <summary>Rotates by Euler degrees about the local axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
+
+    /// <summary>Rotates by Euler degrees about the world axes.</summary>
+    public void RotateWorld(Vector3 eulerDegrees) => Rotation = Euler.ToQuaternion(eulerDegrees) * Rotation;
+
+    /// <summary>Turns the forward axis toward <paramref name="target"/>, keeping <paramref name="worldUp"/> up where possible.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        Rotation = Euler.LookRotation(direction, worldUp ?? Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// Makes this transform a child of <paramref name="parent"/> (a root of its scene when null), appended
+    /// after the existing children. With <paramref name="keepWorldPlacement"/> the world position, rotation
+    /// and scale stay as they were; otherwise the local values stay and the world placement follows the parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (ReferenceEquals(parent, _parent) || IsDestroyed)
+        {
+            return;
+        }
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                throw new InvalidOperationException($"Cannot make '{Name}' a child of its own descendant '{parent!.Name}'.");
+            }
+        }
+        if (parent is not null && parent.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot parent '{Name}' to destroyed object '{parent.Name}'.");
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+
+        var owner = SceneObject;
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+        }
+        else
+        {
+            owner.Scene?.RootList.Remove(owner);
+        }
+
+        _parent = parent;
+        var newScene = parent is not null ? parent.SceneObject.Scene : owner.Scene;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            newScene?.RootList.Add(owner);
+        }
+        owner.SetSceneRecursive(newScene);
+
+        if (keepWorldPlacement)
+        {
+            _dirty = false; // force MarkDirty to walk the subtree
+            MarkDirty();
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+        }
+        else
+        {
+            _dirty = false;
+            MarkDirty();
+        }
+        owner.RefreshActivity();
+    }
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+            return;
+        }
+        var roots = SceneObject.Scene?.RootList;
+        if (roots is not null && roots.Remove(SceneObject))
+        {
+            roots.Insert(Math.Clamp(index, 0, roots.Count), SceneObject);
+        }
+    }
+
+    /// <summary>The direct child named <paramref name="path"/>, or a descendant along a "a/b/c" path; null when missing.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (!child.IsDestroyed && child.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The first descendant (depth first) with the given name, or null.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (!child.IsDestroyed && child.Name == name)
+            {
+                return child;
+            }
+            var found = child.FindDeep(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var p = this; p is not null; p = p._parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal List<Transform> ChildList => _children;
+
+    /// <summary>Sets local placement without the world-placement bookkeeping of the setters (content loading, cloning).</summary>
+    internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
+    /// <summary>Appends a child during construction of a detached tree.</summary>
+    internal void AdoptDetached(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.SceneObject.SetSceneRecursive(SceneObject.Scene);
+        child._dirty = false;
+        child.MarkDirty();
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else
+        {
+            SceneObject.Scene?.RootList.Remove(SceneObject);
+        }
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty)
+        {
+            return;
+        }
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.Translation = _localPosition;
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = _parent.Rotation * _localRotation;
+        }
+        _dirty = false;
+    }
+}
