@@ -21,6 +21,7 @@ namespace Kelvo.Engine;
 /// One frame (<see cref="Step"/>), in order:
 /// <list type="number">
 /// <item>input is read; a scene load requested last frame completes (launch hooks run after the first load);</item>
+/// <item>(services listening to <see cref="FramePhase"/> run at the points that enum names);</item>
 /// <item>start steps of behaviours enabled since the last frame;</item>
 /// <item>physics steps due by the fixed step: behaviours' physics step, physics-step tweens, bodies move and
 /// contacts are reported;</item>
@@ -42,6 +43,7 @@ public sealed class GameEngine
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = [];
     private readonly List<Action> _launchHooks = [];
     private readonly Dictionary<Type, object> _services = [];
+    private readonly List<IFramePhaseListener> _phaseListeners = [];
     private readonly MainLoopContext _context;
     private long _serial;
     private bool _launched;
@@ -126,6 +128,10 @@ public sealed class GameEngine
             {
                 es.Attach(this);
             }
+            if (s is IFramePhaseListener listener)
+            {
+                _phaseListeners.Add(listener);
+            }
         }
         return (T)s;
     }
@@ -184,20 +190,24 @@ public sealed class GameEngine
                 Time.InPhysicsStep = false;
             }
 
+            RunPhase(FramePhase.BeforeUpdates);
             RunStep(_frame, LifecycleStep.Frame);
             Routines.ResumeAll();
             Continuations.RunDue();
             Calls.RunDue();
             Tweens.Advance(TweenPhase.Frame, Time.DeltaTime, Time.UnscaledDeltaTime);
+            RunPhase(FramePhase.AfterUpdates);
 
             RunStep(_afterFrame, LifecycleStep.AfterFrame);
             Tweens.Advance(TweenPhase.AfterFrame, Time.DeltaTime, Time.UnscaledDeltaTime);
+            RunPhase(FramePhase.AfterLateUpdates);
 
             ProcessDestroyQueue();
             _frame.Compact();
             _physics.Compact();
             _afterFrame.Compact();
             _quit.Compact();
+            RunPhase(FramePhase.EndOfFrame);
         }
         finally
         {
@@ -577,6 +587,21 @@ public sealed class GameEngine
             catch (Exception e)
             {
                 Log.Exception(e, "Launch hook failed");
+            }
+        }
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        for (var i = 0; i < _phaseListeners.Count; i++)
+        {
+            try
+            {
+                _phaseListeners[i].OnFramePhase(phase);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{_phaseListeners[i].GetType().Name} failed in {phase}");
             }
         }
     }
