@@ -7,6 +7,7 @@ using Kelvo.Engine.Objects;
 using Kelvo.Engine.Physics;
 using Kelvo.Engine.Routines;
 using Kelvo.Engine.Scenes;
+using Kelvo.Engine.Storage;
 using Kelvo.Engine.Timing;
 using Kelvo.Engine.Tweens;
 
@@ -95,6 +96,35 @@ public sealed class GameEngine
     public TweenRunner Tweens { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The player's data folder, once <see cref="OpenDataFolder"/> was called.</summary>
+    public DataFolder? DataFolder { get; private set; }
+
+    /// <summary>The key-value save store (progress). Needs <see cref="OpenDataFolder"/>.</summary>
+    public SaveStore SaveStore => _saveStore ?? throw new InvalidOperationException("The save store needs a data folder: call OpenDataFolder first.");
+
+    /// <summary>The preference store (money, options). Needs <see cref="OpenDataFolder"/>.</summary>
+    public PreferenceStore PreferenceStore => _preferenceStore ?? throw new InvalidOperationException("The preference store needs a data folder: call OpenDataFolder first.");
+
+    private SaveStore? _saveStore;
+    private PreferenceStore? _preferenceStore;
+
+    /// <summary>Opens the save and preference stores in <paramref name="folder"/>. Changes are written at the end
+    /// of every frame in which something changed, and on quit.</summary>
+    public void OpenDataFolder(DataFolder folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        DataFolder = folder;
+        _saveStore = new SaveStore(folder.SaveFile, Log);
+        _preferenceStore = new PreferenceStore(folder.PreferencesFile, Log);
+    }
+
+    /// <summary>Writes pending changes of both stores now.</summary>
+    public void FlushStores()
+    {
+        _saveStore?.Flush();
+        _preferenceStore?.Flush();
+    }
 
     /// <summary>True once <see cref="RequestQuit"/> was called; the host ends the loop and calls <see cref="Quit"/>.</summary>
     public bool QuitRequested { get; private set; }
@@ -208,6 +238,7 @@ public sealed class GameEngine
             _afterFrame.Compact();
             _quit.Compact();
             RunPhase(FramePhase.EndOfFrame);
+            FlushStores();
         }
         finally
         {
@@ -238,6 +269,7 @@ public sealed class GameEngine
             }
         }
         Quitting?.Invoke();
+        FlushStores();
     }
 
     /// <summary>Raised by <see cref="Quit"/> after the behaviours' quit steps (stores flush here).</summary>

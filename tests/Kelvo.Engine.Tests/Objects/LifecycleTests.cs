@@ -160,13 +160,13 @@ public sealed class LifecycleTests
     public void An_exception_in_one_behaviour_is_logged_and_the_others_still_run()
     {
         var engine = new GameEngine();
-        var sink = new Logging.MemoryLogSink();
+        var sink = new Kelvo.Engine.Logging.MemoryLogSink();
         engine.Log.AddSink(sink);
         var a = engine.CreateObject("a").AddComponent<Recorder>();
         a.OnFrameAction = _ => throw new InvalidOperationException("boom");
         var b = engine.CreateObject("b").AddComponent<Recorder>();
         engine.Step(0.01f);
         Assert.Contains("frame", b.Calls);
-        Assert.Contains(sink.Lines, l => l.Level == Logging.LogLevel.Error && l.Message.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(sink.Lines, l => l.Level == Kelvo.Engine.Logging.LogLevel.Error && l.Message.Contains("boom", StringComparison.Ordinal));
     }
 }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kelvo.Engine.Mathematics;
+
+namespace Kelvo.Engine.Tests.Objects;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // heading right turns forward to +x
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    [InlineData(-90f, 0f, 0f, 0f, 1f, 0f)]  // pitching up by -90 looks up
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]   // roll leaves forward alone
+    public void Forward_follows_the_euler_convention(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var engine = new GameEngine();
+        var t = engine.CreateObject("a").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), t.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(80f, 200f, 350f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(300f, 45f, 10f)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = Euler.ToEuler(Euler.ToQuaternion(x, y, z));
+        var q1 = Euler.ToQuaternion(x, y, z);
+        var q2 = Euler.ToQuaternion(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.99999f, $"{back}");
+        Near(new Vector3(x, y, z), back, 1e-2f);
+    }
+
+    [Fact]
+    public void World_placement_composes_parent_scale_rotation_and_position()
+    {
+        var engine = new GameEngine();
+        var parent = engine.CreateObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = engine.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(1, 0, 0), child.Forward);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position) / 1f);
+
+        child.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+
+        parent.Position = Vector3.Zero; // children follow a moved parent
+        Near(new Vector3(0, 4, 0), child.Position);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_or_drops_the_world_placement()
+    {
+        var engine = new GameEngine();
+        var a = engine.CreateObject("a").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        a.EulerAngles = new Vector3(0, 90, 0);
+        var kept = engine.CreateObject("kept").Transform;
+        kept.Position = new Vector3(1, 2, 3);
+        var dropped = engine.CreateObject("dropped").Transform;
+        dropped.Position = new Vector3(1, 2, 3);
+
+        kept.SetParent(a, keepWorldPlacement: true);
+        dropped.SetParent(a, keepWorldPlacement: false);
+
+        Near(new Vector3(1, 2, 3), kept.Position);
+        Near(new Vector3(1, 2, 3), dropped.LocalPosition);
+        Near(a.TransformPoint(new Vector3(1, 2, 3)), dropped.Position);
+        Assert.Equal(2, a.ChildCount);
+        Assert.Same(kept, a.Find("kept"));
+
+        kept.SetParent(null);
+        Near(new Vector3(1, 2, 3), kept.Position);
+        Assert.Contains(kept.SceneObject, engine.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_descendant()
+    {
+        var engine = new GameEngine();
+        var a = engine.CreateObject("a").Transform;
+        var b = engine.CreateObject("b", a).Transform;
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        Assert.Same(a, b.Parent);
+    }
+
+    [Fact]
+    public void Find_walks_a_path_of_names()
+    {
+        var engine = new GameEngine();
+        var root = engine.CreateObject("root").Transform;
+        var mid = engine.CreateObject("mid", root).Transform;
+        var leaf = engine.CreateObject("leaf", mid).Transform;
+        Assert.Same(leaf, root.Find("mid/leaf"));
+        Assert.Null(root.Find("mid/nothing"));
+        Assert.Same(leaf, root.FindDeep("leaf"));
+        Assert.Same(leaf.SceneObject, engine.FindObject("leaf"));
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target()
+    {
+        var engine = new GameEngine();
+        var t = engine.CreateObject("a").Transform;
+        t.Position = new Vector3(1, 1, 1);
+        t.LookAt(new Vector3(1, 1, -9));
+        Near(new Vector3(0, 0, -1), t.Forward);
+        Near(Vector3.UnitY, t.Up);
+    }
+}
