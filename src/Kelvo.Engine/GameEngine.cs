@@ -97,6 +97,9 @@ public sealed class GameEngine
 
     public InputState Input { get; }
 
+    /// <summary>The screen (window) size, safe area and frame rate.</summary>
+    public Display.Screen Screen => Service<Display.Screen>();
+
     /// <summary>The player's data folder, once <see cref="OpenDataFolder"/> was called.</summary>
     public DataFolder? DataFolder { get; private set; }
 

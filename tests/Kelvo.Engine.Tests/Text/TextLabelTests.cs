@@ -1,0 +1,101 @@
+using Kelvo.Engine.Text;
+using Kelvo.Engine.UI;
+
+namespace Kelvo.Engine.Tests.Text;
+
+public sealed class TextLabelTests
+{
+    [Fact]
+    public void Setting_the_number_already_shown_builds_no_string()
+    {
+        var label = new GameEngine().CreateObject("Counter").AddComponent<WorldText>();
+        label.SetNumber(37);
+        var shown = label.Text;
+        var version = label.TextVersion;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            label.SetNumber(37);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shown, label.Text);
+        Assert.Equal(version, label.TextVersion);
+
+        label.SetNumber(36);
+        Assert.Equal("36", label.Text);
+        Assert.Equal(version + 1, label.TextVersion);
+    }
+
+    [Theory]
+    [InlineData(120, "+", null, "+120")]
+    [InlineData(150, null, "$", "150$")]
+    [InlineData(-7, "x", "!", "x-7!")]
+    [InlineData(int.MinValue, "a long prefix that does not fit the first buffer ", null, "a long prefix that does not fit the first buffer -2147483648")]
+    public void Numbers_are_shown_in_decimal_between_their_prefix_and_suffix(int value, string? prefix, string? suffix, string expected)
+    {
+        var engine = new GameEngine();
+        var world = engine.CreateObject("W").AddComponent<WorldText>();
+        var ui = engine.CreateObject("U").AddComponent<UiText>();
+        world.SetNumber(value, prefix, suffix);
+        ui.SetNumber(value, prefix, suffix);
+        Assert.Equal(expected, world.Text);
+        Assert.Equal(expected, ui.Text);
+    }
+
+    [Fact]
+    public void After_the_text_was_set_by_hand_the_same_number_is_shown_again()
+    {
+        var label = new GameEngine().CreateObject("Money").AddComponent<UiText>();
+        label.SetNumber(5, null, "$");
+        label.Text = "Sold out";
+        label.SetNumber(5, null, "$");
+        Assert.Equal("5$", label.Text);
+        label.SetNumber(5, null, null);
+        Assert.Equal("5", label.Text);
+    }
+
+    [Fact]
+    public void The_text_version_moves_only_when_the_text_changes()
+    {
+        var label = new GameEngine().CreateObject("L").AddComponent<WorldText>();
+        label.Text = "a";
+        var version = label.TextVersion;
+        label.Text = "a";
+        label.SetNumber(0);
+        label.SetNumber(0);
+        Assert.Equal(version + 1, label.TextVersion);
+        label.Text = null!;
+        Assert.Equal("", label.Text);
+    }
+
+    [Fact]
+    public void Enabled_world_labels_are_listed_for_the_renderer()
+    {
+        var engine = new GameEngine();
+        var a = engine.CreateObject("A").AddComponent<WorldText>();
+        var b = engine.CreateObject("B").AddComponent<WorldText>();
+        var registry = engine.Service<WorldTextRegistry>();
+        Assert.Equal(new[] { a, b }, registry.Labels);
+        a.Enabled = false;
+        b.SceneObject.Destroy();
+        engine.Step(0.016f);
+        Assert.Empty(registry.Labels);
+        a.Enabled = true;
+        Assert.Equal(new[] { a }, registry.Labels);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_font_size_that_is_not_positive_is_refused(float size)
+    {
+        var engine = new GameEngine();
+        var world = engine.CreateObject("W").AddComponent<WorldText>();
+        var ui = engine.CreateObject("U").AddComponent<UiText>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.FontSize = size);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ui.FontSize = size);
+        Assert.Equal(1f, world.FontSize);
+    }
+}
