@@ -1,0 +1,11 @@
+namespace Kelvo.Engine.Audio;
+
+/// <summary>
+/// Where sound goes: the backend's mixer, or <see cref="SilentAudioOutput"/> when there is no audio device.
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>Takes the requests of one frame, oldest first, once per frame after the frame's destruction step.
+    /// The span is only valid during the call. <paramref name="masterVolume"/> (0..1) scales every voice.</summary>
+    void Submit(ReadOnlySpan<AudioRequest> requests, float masterVolume);
+}
