@@ -1,0 +1,32 @@
+namespace Kelvo.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Defaults are those of a plain launch.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Folder for saves and logs; null uses the player's default data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Scene to start from instead of the boot scene.</summary>
+    public string? Scene { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file to save the last frame to before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Fixed frame time in seconds, for reproducible runs.</summary>
+    public double? FixedDeltaSeconds { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>No visible window; frames are still rendered.</summary>
+    public bool Hidden { get; init; }
+}

@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using Kelvo.Engine.Raylib.Rendering;
+using Raylib_cs;
+
+namespace Kelvo.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Owns the native window and the frame loop: checks for a display, opens the window (hidden if asked),
+/// starts audio when there is a device, runs an <see cref="IDesktopApp"/> frame by frame with a measured or
+/// fixed frame time, stops after a frame count or when the window closes, and saves the last frame.
+/// raylib keeps one window per process, so one host runs at a time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Exit status for a run that could not start or could not finish its work (no display, failed screenshot).</summary>
+    public const int FailureExitCode = 1;
+
+    private readonly ScreenshotTarget _screenshot = new();
+    private bool _windowOpen;
+
+    public DesktopHost(HostSettings settings, HostLog log)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.Width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.Height, 1);
+        Settings = settings;
+        Log = log;
+        ContentRoot = ContentLocator.Find(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, ContentLocator.FolderName);
+    }
+
+    public HostSettings Settings { get; }
+
+    public HostLog Log { get; }
+
+    /// <summary>The content folder (fonts, scenes, sounds).</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>False when no audio output was found: every sound call must then be skipped.</summary>
+    public bool AudioAvailable { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Runs <paramref name="app"/> until the frame count is reached or the window closes. Returns the process exit status.</summary>
+    public int Run(IDesktopApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Log.Error(problem);
+            return FailureExitCode;
+        }
+        var loaded = false;
+        try
+        {
+            OpenWindow();
+            // Unload runs after a failed load too, so what was loaded before the failure is released.
+            loaded = true;
+            app.Load(this);
+            var last = Loop(app);
+            return Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the game stopped with an error: {e}");
+            return FailureExitCode;
+        }
+        finally
+        {
+            if (loaded)
+            {
+                app.Unload();
+            }
+            CloseWindow();
+        }
+    }
+
+    public void Dispose()
+    {
+        CloseWindow();
+        _screenshot.Dispose();
+    }
+
+    private void OpenWindow()
+    {
+        RaylibLogBridge.Attach(Log);
+        var flags = ConfigFlags.AlwaysRunWindow;
+        if (Settings.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        if (Settings.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened; see the raylib lines in the log above");
+        }
+        _windowOpen = true;
+        // A fixed frame time is for reproducible runs: go as fast as the machine allows.
+        Raylib_cs.Raylib.SetTargetFPS(Settings.FixedDeltaSeconds is null ? Settings.TargetFps : 0);
+        OpenAudio();
+        Log.Info($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}){(Settings.Hidden ? ", hidden" : string.Empty)}");
+    }
+
+    private void OpenAudio()
+    {
+        // raylib explains a missing device in several warning lines; keep those in the file and say it once.
+        if (AlsaMessages.Mute())
+        {
+            Log.Write(HostLogLevel.Debug, "kelvo", "ALSA library messages muted");
+        }
+        var level = Log.ConsoleLevel;
+        Log.ConsoleLevel = HostLogLevel.Error;
+        try
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Log.ConsoleLevel = level;
+        }
+        AudioAvailable = Raylib_cs.Raylib.IsAudioDeviceReady();
+        if (!AudioAvailable)
+        {
+            Log.Info("audio: no output device, the game runs silent");
+        }
+    }
+
+    private FrameInfo Loop(IDesktopApp app)
+    {
+        var frame = Snapshot(0f, 0);
+        var watch = Stopwatch.StartNew();
+        while (!Raylib_cs.Raylib.WindowShouldClose() && (Settings.MaxFrames is not { } max || FrameCount < max))
+        {
+            var delta = Settings.FixedDeltaSeconds is { } fixedDelta ? (float)fixedDelta : Raylib_cs.Raylib.GetFrameTime();
+            frame = Snapshot(delta, FrameCount);
+            app.Tick(frame);
+            Raylib_cs.Raylib.BeginDrawing();
+            app.Draw(frame);
+            Raylib_cs.Raylib.EndDrawing();
+            FrameCount++;
+        }
+        watch.Stop();
+        if (FrameCount > 0)
+        {
+            Log.Info($"{FrameCount} frames in {watch.Elapsed.TotalSeconds:0.00} s ({watch.Elapsed.TotalMilliseconds / FrameCount:0.00} ms a frame)");
+        }
+        return frame;
+    }
+
+    private int Capture(IDesktopApp app, FrameInfo last, string path)
+    {
+        var width = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
+        var height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        // Inside the texture, 2D drawing is in texture pixels: report its size as the frame's screen size.
+        var frame = last with { ScreenWidth = width, ScreenHeight = height, RenderWidth = width, RenderHeight = height };
+        Raylib_cs.Raylib.BeginDrawing();
+        _screenshot.Begin(width, height);
+        app.Draw(frame);
+        _screenshot.End();
+        Raylib_cs.Raylib.EndDrawing();
+        bool saved;
+        try
+        {
+            saved = _screenshot.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the screenshot could not be written to '{path}': {e.Message}");
+            return FailureExitCode;
+        }
+        if (!saved)
+        {
+            Log.Error($"the screenshot could not be written to '{path}'; see the raylib lines in the log above");
+            return FailureExitCode;
+        }
+        Log.Info($"screenshot {width}x{height} saved to {Path.GetFullPath(path)}");
+        return 0;
+    }
+
+    private FrameInfo Snapshot(float delta, long index) => new(
+        delta,
+        index,
+        Raylib_cs.Raylib.GetRenderWidth(),
+        Raylib_cs.Raylib.GetRenderHeight(),
+        Raylib_cs.Raylib.GetScreenWidth(),
+        Raylib_cs.Raylib.GetScreenHeight(),
+        Raylib_cs.Raylib.IsWindowMinimized(),
+        Raylib_cs.Raylib.IsWindowFocused());
+
+    private void CloseWindow()
+    {
+        if (!_windowOpen)
+        {
+            return;
+        }
+        _windowOpen = false;
+        _screenshot.Dispose();
+        if (AudioAvailable)
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+        }
+        Raylib_cs.Raylib.CloseWindow();
+        RaylibLogBridge.Detach();
+    }
+}

@@ -1,0 +1,33 @@
+namespace Kelvo.Engine.Raylib.Hosting;
+
+/// <summary>How the desktop host opens its window and runs its loop.</summary>
+public sealed record HostSettings
+{
+    public string Title { get; init; } = "Kelvo";
+
+    /// <summary>Window size in screen units.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>No visible window; frames are still rendered (and can be captured).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Where to save the last frame as a PNG before quitting; null saves nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Every frame advances by exactly this many seconds, and frames are not paced to the clock; null uses real time at <see cref="TargetFps"/>.</summary>
+    public double? FixedDeltaSeconds { get; init; }
+
+    /// <summary>Frame pacing when the frame time is real.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>The data folder given on the command line (saves and logs), for the game's stores; null uses their default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Ask for 4x multisampling of the window's picture.</summary>
+    public bool Antialias { get; init; } = true;
+}

@@ -1,0 +1,86 @@
+using Kelvo.Engine.Raylib.Figures;
+
+namespace Kelvo.Engine.Raylib.Tests.Figures;
+
+public class StickmanMotionTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.13f)]
+    [InlineData(0.5f)]
+    [InlineData(0.77f)]
+    public void The_cycle_repeats_every_unit_of_phase_and_for_negative_phases(float phase)
+    {
+        var pose = StickmanMotion.Run(phase);
+        AssertClose(pose, StickmanMotion.Run(phase + 1f));
+        AssertClose(pose, StickmanMotion.Run(phase - 3f));
+    }
+
+    [Fact]
+    public void Legs_and_arms_swing_in_opposition()
+    {
+        var quarter = StickmanMotion.Run(0.25f);
+        Assert.True(quarter.HipLeft > 0.5f && quarter.HipRight < -0.5f, "left leg forward at a quarter");
+        Assert.True(quarter.ShoulderLeft < 0f && quarter.ShoulderRight > 0f, "each arm swings against its leg");
+
+        // Half a cycle later the sides trade places exactly.
+        for (var phase = 0f; phase < 1f; phase += 0.05f)
+        {
+            var now = StickmanMotion.Run(phase);
+            var later = StickmanMotion.Run(phase + 0.5f);
+            Assert.Equal(now.HipLeft, later.HipRight, 4);
+            Assert.Equal(now.KneeLeft, later.KneeRight, 4);
+            Assert.Equal(now.ShoulderLeft, later.ShoulderRight, 4);
+        }
+    }
+
+    [Fact]
+    public void Knees_and_elbows_never_bend_the_wrong_way()
+    {
+        for (var phase = 0f; phase < 1f; phase += 0.01f)
+        {
+            foreach (var fall in new[] { 0f, 0.5f, 1f })
+            {
+                var pose = StickmanMotion.Evaluate(phase, fall);
+                Assert.True(pose.KneeLeft >= 0f && pose.KneeRight >= 0f, $"knee at phase {phase}, fall {fall}");
+                Assert.True(pose.ElbowLeft >= 0f && pose.ElbowRight >= 0f, $"elbow at phase {phase}, fall {fall}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.5f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(2f, 0f)]
+    public void Fall_blend_runs_from_the_run_pose_to_the_fall_pose_and_clamps(float fall, float grounding)
+    {
+        var pose = StickmanMotion.Evaluate(0.3f, fall);
+        AssertClose(grounding == 1f ? StickmanMotion.Run(0.3f) : StickmanMotion.Fall, pose);
+        Assert.Equal(grounding, pose.Grounding);
+    }
+
+    [Fact]
+    public void Half_a_fall_is_halfway_between()
+    {
+        var run = StickmanMotion.Run(0.6f);
+        var half = StickmanMotion.Evaluate(0.6f, 0.5f);
+        Assert.Equal((run.ShoulderLeft + StickmanMotion.Fall.ShoulderLeft) / 2f, half.ShoulderLeft, 5);
+        Assert.Equal(0.5f, half.Grounding, 5);
+    }
+
+    private static void AssertClose(StickmanPose expected, StickmanPose actual)
+    {
+        Assert.Equal(expected.Lean, actual.Lean, 4);
+        Assert.Equal(expected.HipLeft, actual.HipLeft, 4);
+        Assert.Equal(expected.HipRight, actual.HipRight, 4);
+        Assert.Equal(expected.KneeLeft, actual.KneeLeft, 4);
+        Assert.Equal(expected.KneeRight, actual.KneeRight, 4);
+        Assert.Equal(expected.ShoulderLeft, actual.ShoulderLeft, 4);
+        Assert.Equal(expected.ShoulderRight, actual.ShoulderRight, 4);
+        Assert.Equal(expected.ElbowLeft, actual.ElbowLeft, 4);
+        Assert.Equal(expected.ElbowRight, actual.ElbowRight, 4);
+        Assert.Equal(expected.ArmSpread, actual.ArmSpread, 4);
+        Assert.Equal(expected.LegSpread, actual.LegSpread, 4);
+    }
+}

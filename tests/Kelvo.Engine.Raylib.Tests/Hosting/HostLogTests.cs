@@ -1,0 +1,51 @@
+using Kelvo.Engine.Raylib.Hosting;
+
+namespace Kelvo.Engine.Raylib.Tests.Hosting;
+
+public sealed class HostLogTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kelvo-log-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Every_line_reaches_the_file_and_only_important_ones_the_console()
+    {
+        var console = new StringWriter();
+        using (var log = new HostLog(_folder, console))
+        {
+            log.Write(HostLogLevel.Debug, "raylib", "TEXTURE: loaded");
+            log.Info("window 540x960");
+            log.Write(HostLogLevel.Warning, "raylib", "AUDIO: no device");
+            log.Error("no display");
+        }
+
+        Assert.Equal(
+            ["raylib: TEXTURE: loaded", "kelvo: window 540x960", "raylib: warning: AUDIO: no device", "kelvo: error: no display"],
+            File.ReadAllLines(Path.Combine(_folder, HostLog.FileName)));
+        Assert.Equal(
+            ["kelvo: window 540x960", "raylib: warning: AUDIO: no device", "kelvo: error: no display"],
+            console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Each_run_starts_a_fresh_file()
+    {
+        using (var first = new HostLog(_folder, TextWriter.Null))
+        {
+            first.Info("first run");
+        }
+        using (var second = new HostLog(_folder, TextWriter.Null))
+        {
+            second.Info("second run");
+        }
+
+        Assert.Equal(["kelvo: second run"], File.ReadAllLines(Path.Combine(_folder, HostLog.FileName)));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}
