@@ -109,7 +109,8 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended.</summary>
+    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended. <paramref name="other"/> may already be
+    /// destroyed (it then compares equal to null). Contacts reach only enabled behaviours of active objects.</summary>
     protected virtual void OnTriggerExit(Collider other)
     {
     }
