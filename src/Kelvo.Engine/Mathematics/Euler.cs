@@ -17,7 +17,7 @@ public static class Euler
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegreesToRadians);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegreesToRadians);
+        var qy = Quaternion.CreateFromAxisAngle(WorldAxes.Up, y * DegreesToRadians);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegreesToRadians);
         return qy * qx * qz;
     }
@@ -65,7 +65,7 @@ public static class Euler
         if (r.LengthSquared() < 1e-12f)
         {
             // Up is parallel to forward: pick any perpendicular right axis.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX, f);
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);

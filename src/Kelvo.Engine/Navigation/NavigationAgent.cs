@@ -223,7 +223,7 @@ public sealed class NavigationAgent : Behaviour
             return;
         }
         var current = t.Rotation;
-        var target = Euler.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
+        var target = Euler.LookRotation(Vector3.Normalize(heading), WorldAxes.Up);
         var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, target)));
         var angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
         var maxTurn = _angularSpeed * dt;

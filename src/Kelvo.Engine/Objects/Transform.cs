@@ -152,7 +152,7 @@ public sealed class Transform : Component
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(WorldAxes.Up, Rotation);
 
     /// <summary>Local-to-world matrix (row-vector convention).</summary>
     public Matrix4x4 LocalToWorld
@@ -208,7 +208,7 @@ public sealed class Transform : Component
         {
             return;
         }
-        Rotation = Euler.LookRotation(direction, worldUp ?? Vector3.UnitY);
+        Rotation = Euler.LookRotation(direction, worldUp ?? WorldAxes.Up);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 
 namespace Kelvo.Engine.Physics;
@@ -171,7 +172,7 @@ public abstract class Collider : Component
     private protected static void Frame(in Matrix4x4 m, Quaternion rotation, out Vector3 axisX, out Vector3 axisY, out Vector3 axisZ, out Vector3 scale)
     {
         axisX = Vector3.Transform(Vector3.UnitX, rotation);
-        axisY = Vector3.Transform(Vector3.UnitY, rotation);
+        axisY = Vector3.Transform(WorldAxes.Up, rotation);
         axisZ = Vector3.Transform(Vector3.UnitZ, rotation);
         scale = new Vector3(
             new Vector3(m.M11, m.M12, m.M13).Length(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 
 namespace Kelvo.Engine.Physics;
@@ -206,7 +207,7 @@ public sealed class RigidBody : Component
         var from = center - new Vector3(0f, upwardsModifier, 0f);
         var direction = position - from;
         var length = direction.Length();
-        direction = length > 1e-6f ? direction / length : Vector3.UnitY;
+        direction = length > 1e-6f ? direction / length : WorldAxes.Up;
         AddForce(direction * (force * (1f - distance / radius)), kind);
     }
 

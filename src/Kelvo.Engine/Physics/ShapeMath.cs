@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Mathematics;
 
 namespace Kelvo.Engine.Physics;
 
@@ -53,7 +54,7 @@ internal static class ShapeMath
             return false;
         }
         // Coincident centres have no direction of their own: push along world up, the usual way out.
-        normal = distance > Epsilon ? d / distance : Vector3.UnitY;
+        normal = distance > Epsilon ? d / distance : WorldAxes.Up;
         point = ca + normal * (a.Radius - depth * 0.5f);
         return true;
     }
@@ -119,7 +120,7 @@ internal static class ShapeMath
     {
         var between = b.Center - a.Center;
         var bestScore = float.MaxValue;
-        normal = Vector3.UnitY;
+        normal = WorldAxes.Up;
         for (var i = 0; i < 15; i++)
         {
             Vector3 axis;

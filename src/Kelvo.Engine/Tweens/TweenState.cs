@@ -699,7 +699,7 @@ internal sealed class TweenState
         var w = Math.Clamp(delta.W, -1f, 1f);
         var angle = 2f * MathF.Acos(w);
         var s = MathF.Sqrt(1f - w * w);
-        var axis = s < 1e-6f ? Vector3.UnitY : new Vector3(delta.X, delta.Y, delta.Z) / s;
+        var axis = s < 1e-6f ? WorldAxes.Up : new Vector3(delta.X, delta.Y, delta.Z) / s;
         Change = new Vector4(axis, angle);
     }
 
@@ -766,7 +766,7 @@ internal sealed class TweenState
             var axis = Vector3.Cross(direction, random.OnUnitSphere());
             if (axis.LengthSquared() < 1e-8f)
             {
-                axis = Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+                axis = Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX);
             }
             var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), random.Range(-maxTurn, maxTurn));
             direction = Vector3.Normalize(Vector3.Transform(-direction, turn));

@@ -114,6 +114,6 @@ public sealed class TransformTests
         t.Position = new Vector3(1, 1, 1);
         t.LookAt(new Vector3(1, 1, -9));
         Near(new Vector3(0, 0, -1), t.Forward);
-        Near(Vector3.UnitY, t.Up);
+        Near(WorldAxes.Up, t.Up);
     }
 }

@@ -318,7 +318,7 @@ public sealed class ParticleEmitterTests
             e.StartSpeed = 8f;
             e.AddBurst(0f, 1);
         });
-        e.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); // +z turns to +x
+        e.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f); // +z turns to +x
 
         Run(engine, 2); // born in frame 1, moved 1/8 s in frame 2
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Physics;
 using static Kelvo.Engine.Tests.Physics.PhysicsScene;
@@ -66,7 +67,7 @@ public sealed class PhysicsAllocationTests
                 }
             }
             engine.Physics.Step(0.02f);
-            engine.Physics.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _);
+            engine.Physics.RayCast(new Vector3(0f, 10f, 0f), WorldAxes.Down, out _);
             engine.Physics.RayCastAll(new Vector3(10f, 1f, 0f), -Vector3.UnitX, hits);
             engine.Physics.OverlapSphere(new Vector3(-50f, 1f, 0f), 3f, found);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Physics;
 using static Kelvo.Engine.Tests.Physics.PhysicsScene;
 
@@ -85,7 +86,7 @@ public sealed class RigidBodyTests
         Assert.Equal(restingY, body.Position.Y, 2);
         Assert.True(body.Velocity.Length() < 0.01f, $"still moving at {body.Velocity}");
         Assert.Equal(["ground: collision ball", "ball: collision ground"], log);
-        Assert.Equal(Vector3.UnitY, recorder.LastCollision.Normal);
+        Assert.Equal(WorldAxes.Up, recorder.LastCollision.Normal);
         Assert.True(recorder.LastCollision.RelativeVelocity.Y < -5f, $"met at {recorder.LastCollision.RelativeVelocity}");
         Assert.Null(recorder.LastCollision.Body);
     }
