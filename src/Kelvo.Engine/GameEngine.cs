@@ -526,6 +526,17 @@ public sealed class GameEngine
 
     internal long NextSerial() => ++_serial;
 
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+
+    /// <summary>A scratch list for activity changes; nested changes each get their own.</summary>
+    internal List<SceneObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>(16);
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
     internal void Register(Component c)
     {
         if (c is not Behaviour b || b.Registered)

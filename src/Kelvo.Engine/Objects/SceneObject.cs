@@ -18,6 +18,10 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+
+    // Whether the components' activation steps have run for the current activity (lags ActiveInHierarchy
+    // between the two passes of an activity change).
+    private bool _stepsActive;
     private int _layer;
 
     internal SceneObject(GameEngine engine, string name)
@@ -271,23 +275,58 @@ public sealed class SceneObject : EngineObject
     /// the enable or disable steps of this object and its descendants when it changed.</summary>
     internal void RefreshActivity()
     {
+        var changed = Engine.RentObjectList();
+        CollectActivityChanges(changed);
+        RunActivityCallbacks(changed);
+        Engine.ReturnObjectList(changed);
+    }
+
+    /// <summary>First pass: sets the activity flags of this object and its descendants, without callbacks, and
+    /// lists the objects whose flag changed (parents before children). The whole tree is active (or inactive)
+    /// before any of its steps run, so a creation or enable step sees its siblings and children as they will be.</summary>
+    internal void CollectActivityChanges(List<SceneObject> changed)
+    {
         var parent = Transform.Parent;
         var shouldBeActive = _activeSelf && !IsDestroyed && Scene is not null && Scene.IsLoaded
             && (parent is null || parent.SceneObject.ActiveInHierarchy);
-        if (shouldBeActive == ActiveInHierarchy)
+        if (shouldBeActive == ActiveInHierarchy && shouldBeActive == _stepsActive)
         {
             return;
         }
         ActiveInHierarchy = shouldBeActive;
-        // Callbacks may change the hierarchy under us: re-check after each one and stop when superseded.
-        for (var i = 0; i < _components.Count && ActiveInHierarchy == shouldBeActive; i++)
+        changed.Add(this);
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.CollectActivityChanges(changed);
+        }
+    }
+
+    /// <summary>Second pass: runs the activation or deactivation steps of the listed objects, in order. Steps may
+    /// change the hierarchy; each object acts on its flag as it is when its turn comes.</summary>
+    internal static void RunActivityCallbacks(List<SceneObject> changed)
+    {
+        for (var n = 0; n < changed.Count; n++)
+        {
+            changed[n].RunOwnActivitySteps();
+        }
+    }
+
+    private void RunOwnActivitySteps()
+    {
+        var target = ActiveInHierarchy;
+        if (target == _stepsActive)
+        {
+            return;
+        }
+        _stepsActive = target;
+        for (var i = 0; i < _components.Count && ActiveInHierarchy == target; i++)
         {
             var c = _components[i];
             if (c.IsDestroyed)
             {
                 continue;
             }
-            if (shouldBeActive)
+            if (target)
             {
                 c.Activate();
             }
@@ -295,10 +334,6 @@ public sealed class SceneObject : EngineObject
             {
                 c.Deactivate();
             }
-        }
-        for (var i = 0; i < Transform.ChildCount && ActiveInHierarchy == shouldBeActive; i++)
-        {
-            Transform.GetChild(i).SceneObject.RefreshActivity();
         }
     }
 

@@ -130,13 +130,15 @@ public sealed class SceneHost
         ActiveScene = scene;
         scene.IsLoaded = true;
         // Every object is created and enabled before any start step, which runs later this frame.
-        foreach (var root in scene.RootList.ToArray())
+        // Every object of the scene is active before the first creation step runs, so lookups made in creation
+        // and enable steps find objects further down the scene.
+        var changed = _engine.RentObjectList();
+        foreach (var root in scene.RootList)
         {
-            if (!root.IsDestroyed)
-            {
-                root.RefreshActivity();
-            }
+            root.CollectActivityChanges(changed);
         }
+        SceneObject.RunActivityCallbacks(changed);
+        _engine.ReturnObjectList(changed);
         LoadCount++;
         Loaded?.Invoke(scene);
         return true;

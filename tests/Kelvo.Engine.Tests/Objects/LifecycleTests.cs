@@ -169,4 +169,38 @@ public sealed class LifecycleTests
         Assert.Contains("frame", b.Calls);
         Assert.Contains(sink.Lines, l => l.Level == Kelvo.Engine.Logging.LogLevel.Error && l.Message.Contains("boom", StringComparison.Ordinal));
     }
+
+    private sealed class Seeker : Behaviour
+    {
+        public SharedLog? FoundInScene;
+        public SharedLog? FoundInChildren;
+
+        protected override void OnCreate() => FoundInChildren = SceneObject.GetComponentInChildren<SharedLog>();
+
+        protected override void OnEnable() => FoundInScene = Engine.FindFirst<SharedLog>();
+    }
+
+    [Fact]
+    public void Creation_and_enable_steps_see_the_whole_tree_and_scene_as_active()
+    {
+        var engine = new GameEngine();
+        engine.Scenes.SetBuildList(["Boot"]);
+        engine.Scenes.AddSource(new CodeSceneSource().Add("Boot", scene =>
+        {
+            scene.CreateObject("first").AddComponent<Seeker>();
+            scene.CreateObject("later").AddComponent<SharedLog>()._id = "later";
+        }));
+        engine.Scenes.LoadNow("Boot");
+        var seeker = engine.FindFirst<Seeker>()!;
+        Assert.Equal("later", seeker.FoundInScene?._id);
+
+        var parent = engine.CreateDetachedObject("parent");
+        var parentSeeker = parent.AddComponent<Seeker>();
+        var child = engine.CreateDetachedObject("child");
+        child.AddComponent<SharedLog>()._id = "child";
+        child.Transform.SetParent(parent.Transform);
+        engine.Scenes.ActiveScene.AddRoot(parent);
+        Assert.Equal("child", parentSeeker.FoundInChildren?._id);
+    }
 }
+
