@@ -1,0 +1,46 @@
+using Kelvo.Engine;
+using Kelvo.Engine.Cameras;
+using Kelvo.Engine.Splines;
+
+namespace Kelvo.Utilities;
+
+/// <summary>
+/// The runner game's scene singletons, each the first active one in the loaded scene, never created. Found once
+/// per scene and cached; a cached object destroyed with its scene tests as empty and is found again, and a
+/// failed find is retried on the next read.
+/// </summary>
+#pragma warning disable CA1707 // The underscore names are the framework's established API.
+public static class CommonGameplayFacade
+{
+    /// <summary>The road spline: the first spline in the loaded scene.</summary>
+    public static Spline? _roadSpline
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            var cache = engine.Service<FacadeCache>();
+            if (cache.RoadSpline == null)
+            {
+                cache.RoadSpline = SceneSearch.First<Spline>(engine);
+            }
+            return cache.RoadSpline;
+        }
+    }
+
+    /// <summary>The camera on the first active object that carries a <see cref="MainCameraMark"/>.</summary>
+    public static Camera? _mainCamera
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            var cache = engine.Service<FacadeCache>();
+            if (cache.MainCamera == null)
+            {
+                var mark = SceneSearch.First<MainCameraMark>(engine);
+                cache.MainCamera = mark != null ? mark.SceneObject.GetComponent<Camera>() : null;
+            }
+            return cache.MainCamera;
+        }
+    }
+}
+#pragma warning restore CA1707

@@ -1,0 +1,6 @@
+namespace Kelvo.Core;
+
+/// <summary>A free hook for a game's own state.</summary>
+public class CustomStateA : GameState
+{
+}

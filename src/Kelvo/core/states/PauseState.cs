@@ -1,0 +1,6 @@
+namespace Kelvo.Core;
+
+/// <summary>Pushed when play is paused.</summary>
+public class PauseState : GameState
+{
+}

@@ -1,0 +1,6 @@
+namespace Kelvo.Core;
+
+/// <summary>Pushed when the level was won.</summary>
+public class WinState : GameState
+{
+}
