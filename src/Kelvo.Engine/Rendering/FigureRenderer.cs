@@ -1,0 +1,172 @@
+using System.Numerics;
+using Kelvo.Engine.Animation;
+using Kelvo.Engine.Mathematics;
+using Kelvo.Engine.Objects;
+using Kelvo.Engine.Tweens;
+
+namespace Kelvo.Engine.Rendering;
+
+/// <summary>
+/// Draws a procedural stickman with its feet on the object's origin, facing the object's forward axis (+z),
+/// <see cref="Height"/> local units tall, in <see cref="Color"/>. The pose follows the figure's
+/// <see cref="Animation.Animator"/>: the bool parameter "Running" makes it run (one stride per cycle of the
+/// animator's <see cref="Animator.Phase"/>), "Fall" throws it into the falling pose, neither stands it still.
+/// A change of pose blends over <see cref="BlendTime"/> seconds of scaled time, after the frame updates.
+/// </summary>
+/// <remarks>
+/// The animator is the one set in <see cref="Animator"/>, or else the first one on the object or below it,
+/// looked up once. Figures without one stand. <see cref="Renderer.CastShadows"/> gives a grounded figure a
+/// blob shadow under its feet.
+/// </remarks>
+public sealed class FigureRenderer : Renderer, IColorTarget
+{
+    /// <summary>Id of the bool parameter that makes the figure run.</summary>
+    public static readonly int RunningParameter = Animation.Animator.ParameterId("Running");
+
+    /// <summary>Id of the bool parameter that makes the figure fall.</summary>
+    public static readonly int FallParameter = Animation.Animator.ParameterId("Fall");
+
+    [Serialized] private Color _color = new(0.18f, 0.5f, 1f, 1f);
+    [Serialized] private float _height = 1f;
+    [Serialized] private float _blendTime = 0.15f;
+    [Serialized] private Animator? _animator;
+
+    private Animator? _found;
+    private bool _searched;
+    private bool _settled;
+    private float _runAmount;
+    private float _fallAmount;
+    private int _shapeChanges;
+
+    /// <summary>The figure's colour.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    /// <summary>Standing height in local units (the object's scale applies on top), greater than 0.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Figure on '{Name}': expected a positive, finite height.");
+            }
+            _height = value;
+            _shapeChanges++;
+        }
+    }
+
+    /// <summary>Seconds a change between standing, running and falling takes; 0 switches at once.</summary>
+    public float BlendTime
+    {
+        get => _blendTime;
+        set => _blendTime = float.IsNaN(value) ? 0f : Math.Max(0f, value);
+    }
+
+    /// <summary>The animator the pose follows: the one set here, else the first on the object or below it.</summary>
+    public Animator? Animator
+    {
+        get
+        {
+            if (_animator != null)
+            {
+                return _animator;
+            }
+            // One search per figure: hundreds of stickmen ask every frame.
+            if (!_searched || (_found is not null && _found == null))
+            {
+                _searched = true;
+                _found = IsAttached ? SceneObject.GetComponentInChildren<Animator>(includeInactive: true) : null;
+            }
+            return _found;
+        }
+        set => _animator = value;
+    }
+
+    /// <summary>Where the stride is, 0..1: the animator's phase (0 without an animator).</summary>
+    public float RunPhase
+    {
+        get
+        {
+            var animator = Animator;
+            return animator != null ? animator.Phase : 0f;
+        }
+    }
+
+    /// <summary>How far the pose has gone from standing toward running, 0..1.</summary>
+    public float RunAmount
+    {
+        get
+        {
+            Settle();
+            return _runAmount;
+        }
+    }
+
+    /// <summary>How far the pose has gone toward falling, 0..1 (over whatever the legs do).</summary>
+    public float FallAmount
+    {
+        get
+        {
+            Settle();
+            return _fallAmount;
+        }
+    }
+
+    /// <summary>A box around every pose of the figure.</summary>
+    public override Bounds LocalBounds =>
+        new(new Vector3(0f, _height * 0.55f, 0f), new Vector3(_height * 0.9f, _height * 1.2f, _height * 0.9f));
+
+    private protected override int BoundsVersion => _shapeChanges;
+
+    /// <summary>Blends the pose toward what the animator asks for.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (!_settled)
+        {
+            Settle();
+            return;
+        }
+        Targets(out var run, out var fall);
+        var step = _blendTime > 0f ? Engine.Time.DeltaTime / _blendTime : 1f;
+        _runAmount = Toward(_runAmount, run, step);
+        _fallAmount = Toward(_fallAmount, fall, step);
+    }
+
+    // A figure seen for the first time takes its pose at once instead of blending in from standing.
+    private void Settle()
+    {
+        if (_settled)
+        {
+            return;
+        }
+        _settled = true;
+        Targets(out _runAmount, out _fallAmount);
+    }
+
+    private void Targets(out float run, out float fall)
+    {
+        run = 0f;
+        fall = 0f;
+        var animator = Animator;
+        if (animator == null)
+        {
+            return;
+        }
+        if (animator.TryGetBool(RunningParameter, out var running) && running)
+        {
+            run = 1f;
+        }
+        if (animator.TryGetBool(FallParameter, out var falling) && falling)
+        {
+            fall = 1f;
+        }
+    }
+
+    private static float Toward(float value, float target, float step) =>
+        value < target ? Math.Min(target, value + step) : Math.Max(target, value - step);
+}

@@ -1,0 +1,103 @@
+using Kelvo.Engine.Cameras;
+
+namespace Kelvo.Engine.Rendering;
+
+/// <summary>
+/// The engine's live renderers, by kind, for the backend to draw without searching the scene; and the
+/// visibility pass that sets <see cref="Renderer.IsVisible"/> at the end of every frame. Reach it with
+/// <c>engine.Service&lt;RenderRegistry&gt;()</c>.
+/// </summary>
+public sealed class RenderRegistry : IEngineService, IFramePhaseListener
+{
+    private GameEngine? _engine;
+    private Frustum[] _frusta = new Frustum[4];
+    private int[] _masks = new int[4];
+
+    /// <summary>Every live renderer, in the order they became live.</summary>
+    public LiveList<Renderer> All { get; } = new();
+
+    /// <summary>Live mesh renderers.</summary>
+    public LiveList<MeshRenderer> MeshRenderers { get; } = new();
+
+    /// <summary>Live sprite renderers.</summary>
+    public LiveList<SpriteRenderer> SpriteRenderers { get; } = new();
+
+    /// <summary>The frame whose end last ran the visibility pass (0 before the first).</summary>
+    public int VisibilityFrame { get; private set; }
+
+    /// <inheritdoc />
+    public void Attach(GameEngine engine) => _engine = engine;
+
+    /// <inheritdoc />
+    public void OnFramePhase(FramePhase phase)
+    {
+        if (phase == FramePhase.EndOfFrame)
+        {
+            UpdateVisibility();
+        }
+    }
+
+    /// <summary>Tests every live renderer's world bounds against the frustum of every enabled camera whose culling
+    /// mask holds the renderer's layer. Runs by itself at the end of each frame, after the cameras took their
+    /// final placement.</summary>
+    public void UpdateVisibility()
+    {
+        var engine = _engine ?? throw new InvalidOperationException("The render registry is used before an engine attached it; get it with engine.Service<RenderRegistry>().");
+        var cameras = engine.Service<CameraDirector>().Cameras;
+        var cameraCount = cameras.Count;
+        if (_frusta.Length < cameraCount)
+        {
+            _frusta = new Frustum[cameraCount * 2];
+            _masks = new int[cameraCount * 2];
+        }
+        for (var c = 0; c < cameraCount; c++)
+        {
+            _frusta[c] = cameras[c].Frustum;
+            _masks[c] = cameras[c].CullingMask;
+        }
+        for (var i = 0; i < All.Count; i++)
+        {
+            var renderer = All[i];
+            var bit = 1 << renderer.Layer;
+            var visible = false;
+            if (cameraCount > 0)
+            {
+                var bounds = renderer.WorldBounds;
+                for (var c = 0; c < cameraCount && !visible; c++)
+                {
+                    visible = (_masks[c] & bit) != 0 && _frusta[c].Intersects(bounds);
+                }
+            }
+            renderer.IsVisible = visible;
+        }
+        VisibilityFrame = engine.Time.FrameCount;
+    }
+
+    internal void Add(Renderer renderer)
+    {
+        All.Add(renderer);
+        switch (renderer)
+        {
+            case MeshRenderer mesh:
+                MeshRenderers.Add(mesh);
+                break;
+            case SpriteRenderer sprite:
+                SpriteRenderers.Add(sprite);
+                break;
+        }
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        All.Remove(renderer);
+        switch (renderer)
+        {
+            case MeshRenderer mesh:
+                MeshRenderers.Remove(mesh);
+                break;
+            case SpriteRenderer sprite:
+                SpriteRenderers.Remove(sprite);
+                break;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Kelvo.Engine.Animation;
+using Kelvo.Engine.Rendering;
+
+namespace Kelvo.Engine.Tests.Rendering;
+
+public sealed class FigureRendererTests
+{
+    private static (GameEngine Engine, FigureRenderer Figure, Animator Animator) Stickman(bool running)
+    {
+        var engine = new GameEngine();
+        var obj = engine.CreateObject("stickman");
+        var figure = obj.AddComponent<FigureRenderer>();
+        // The animator sits on a child, as in a model with its own rig object.
+        var animator = engine.CreateObject("rig", obj.Transform).AddComponent<Animator>();
+        animator.AddParameter("Running", AnimatorParameterKind.Bool);
+        animator.AddParameter("Fall", AnimatorParameterKind.Bool);
+        animator.SetBool("Running", running);
+        return (engine, figure, animator);
+    }
+
+    [Fact]
+    public void A_figure_takes_its_first_pose_at_once_and_blends_later_changes_over_the_blend_time()
+    {
+        var (engine, figure, animator) = Stickman(running: true);
+        figure.BlendTime = 0.2f;
+        engine.Step(0.05f);
+        Assert.Same(animator, figure.Animator);
+        Assert.Equal((1f, 0f), (figure.RunAmount, figure.FallAmount));
+
+        animator.SetBool("Running", false);
+        animator.SetBool("Fall", true);
+        engine.Step(0.05f);
+        Assert.Equal(0.75f, figure.RunAmount, 4);
+        Assert.Equal(0.25f, figure.FallAmount, 4);
+
+        for (var i = 0; i < 5; i++)
+        {
+            engine.Step(0.05f);
+        }
+        Assert.Equal((0f, 1f), (figure.RunAmount, figure.FallAmount));
+    }
+
+    [Fact]
+    public void Without_an_animator_the_figure_stands_and_its_bounds_follow_the_height()
+    {
+        var engine = new GameEngine();
+        var figure = engine.CreateObject("statue").AddComponent<FigureRenderer>();
+        figure.Height = 2f;
+        engine.Step(0.02f);
+
+        Assert.Null(figure.Animator);
+        Assert.Equal((0f, 0f, 0f), (figure.RunAmount, figure.FallAmount, figure.RunPhase));
+        Assert.True(figure.LocalBounds.Contains(new System.Numerics.Vector3(0f, 2f, 0f)));
+        Assert.True(figure.LocalBounds.Contains(System.Numerics.Vector3.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => figure.Height = 0f);
+    }
+}
