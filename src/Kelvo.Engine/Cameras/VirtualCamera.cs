@@ -127,7 +127,7 @@ public sealed class VirtualCamera : Behaviour
             var toTarget = lookAt.Position - position;
             if (toTarget.LengthSquared() > 1e-12f)
             {
-                aim = Euler.LookRotation(toTarget, Vector3.UnitY);
+                aim = Euler.LookRotation(toTarget, WorldAxes.Up);
             }
         }
 

@@ -156,7 +156,7 @@ public sealed class Mesh : DataAsset
         }
         else
         {
-            _normals.AsSpan(0, n).Fill(Vector3.UnitY);
+            _normals.AsSpan(0, n).Fill(WorldAxes.Up);
         }
         if (uvs.Length == n)
         {

@@ -57,7 +57,7 @@ public sealed class Spline : Component
     private int _groupCount;
     private Vector3 _fallbackPosition;
     private Vector3 _fallbackForward = Vector3.UnitZ;
-    private Vector3 _fallbackUp = Vector3.UnitY;
+    private Vector3 _fallbackUp = WorldAxes.Up;
 
     /// <summary>Number of control points.</summary>
     public int PointCount => _points.Length;
@@ -553,7 +553,7 @@ public sealed class Spline : Component
         _version++;
         _fallbackPosition = m.Translation;
         _fallbackForward = Vector3.Transform(Vector3.UnitZ, rotation);
-        _fallbackUp = Vector3.Transform(Vector3.UnitY, rotation);
+        _fallbackUp = Vector3.Transform(WorldAxes.Up, rotation);
         BuildTable(m, rotation);
     }
 

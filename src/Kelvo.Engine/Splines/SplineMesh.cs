@@ -153,7 +153,7 @@ public sealed class SplineMesh : Behaviour
             if (right.LengthSquared() < 1e-10f)
             {
                 // Normal along the direction: any sideways axis will do.
-                right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, forward);
+                right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX, forward);
             }
             right = Vector3.Normalize(right);
             up = Vector3.Cross(forward, right);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Display;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Rendering;
 
 namespace Kelvo.Engine.Tests.Cameras;
@@ -49,7 +50,7 @@ public sealed class CameraProjectionTests
 
         var centre = camera.WorldToScreenPoint(forward);
         var right = camera.WorldToScreenPoint(forward + Vector3.UnitX);
-        var up = camera.WorldToScreenPoint(forward + Vector3.UnitY);
+        var up = camera.WorldToScreenPoint(forward + WorldAxes.Up);
         var behind = camera.WorldToScreenPoint(-forward);
 
         Assert.Equal(new Vector3(270f, 480f, 10f), centre);

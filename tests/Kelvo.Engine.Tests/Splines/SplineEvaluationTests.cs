@@ -47,7 +47,7 @@ public sealed class SplineEvaluationTests
         var spline = engine.CreateObject("road").AddComponent<Spline>();
         spline.Interpolation = SplineInterpolation.Linear;
         spline.SetPoints([
-            new SplinePoint(Vector3.Zero, Vector3.UnitY, 1f) { Color = new Color(0f, 0f, 0f, 1f) },
+            new SplinePoint(Vector3.Zero, WorldAxes.Up, 1f) { Color = new Color(0f, 0f, 0f, 1f) },
             new SplinePoint(new Vector3(0, 0, 4), Vector3.UnitX, 3f) { Color = new Color(1f, 0.5f, 0f, 1f) },
         ]);
 
@@ -101,8 +101,8 @@ public sealed class SplineEvaluationTests
         var engine = new GameEngine();
         var spline = engine.CreateObject("curve").AddComponent<Spline>();
         spline.Interpolation = SplineInterpolation.Bezier;
-        var start = new SplinePoint(Vector3.Zero, Vector3.UnitY) { TangentOut = new Vector3(0, 3, 0) };
-        var end = new SplinePoint(new Vector3(4, 0, 0), Vector3.UnitY) { TangentOut = new Vector3(0, -3, 0), TangentIn = new Vector3(0, -3, 0) };
+        var start = new SplinePoint(Vector3.Zero, WorldAxes.Up) { TangentOut = new Vector3(0, 3, 0) };
+        var end = new SplinePoint(new Vector3(4, 0, 0), WorldAxes.Up) { TangentOut = new Vector3(0, -3, 0), TangentIn = new Vector3(0, -3, 0) };
 
         spline.SetPoints([start, end]);
         // Smooth: the incoming handle mirrors the outgoing one, (0, 3, 0), so the middle bulges up.

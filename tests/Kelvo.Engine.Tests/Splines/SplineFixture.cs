@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Splines;
 
 namespace Kelvo.Engine.Tests.Splines;
@@ -19,7 +20,7 @@ internal static class SplineFixture
         var points = new SplinePoint[positions.Length];
         for (var i = 0; i < positions.Length; i++)
         {
-            points[i] = new SplinePoint(positions[i], Vector3.UnitY);
+            points[i] = new SplinePoint(positions[i], WorldAxes.Up);
         }
         return points;
     }

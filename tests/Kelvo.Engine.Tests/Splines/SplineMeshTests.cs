@@ -34,7 +34,7 @@ public sealed class SplineMeshTests
     public void The_strip_has_one_cross_section_per_sample(int points, int sampleRate, float thickness, int vertices, int indices)
     {
         var engine = new GameEngine();
-        var road = Road(engine, points, sampleRate, thickness, Vector3.UnitY);
+        var road = Road(engine, points, sampleRate, thickness, WorldAxes.Up);
 
         road.Rebuild();
 
@@ -47,7 +47,7 @@ public sealed class SplineMeshTests
     public void Every_face_faces_out_of_the_strip_and_the_top_spans_the_width()
     {
         var engine = new GameEngine();
-        var road = Road(engine, 8, 4, 0.5f, Vector3.UnitY);
+        var road = Road(engine, 8, 4, 0.5f, WorldAxes.Up);
         road.Rebuild();
         var mesh = road.Mesh;
 
@@ -67,7 +67,7 @@ public sealed class SplineMeshTests
             Assert.Equal(5f, Vector3.Distance(mesh.Positions[j * 8], mesh.Positions[j * 8 + 1]), 1e-3f);
             Assert.True(Vector3.Distance(sample.Position, (mesh.Positions[j * 8] + mesh.Positions[j * 8 + 1]) / 2f) < 1e-3f);
             Assert.Equal(0f, Vector3.Dot(mesh.Normals[j * 8], sample.Direction), 1e-3f);
-            Assert.True(Vector3.Dot(mesh.Normals[j * 8], Vector3.UnitY) > 0.4f);
+            Assert.True(Vector3.Dot(mesh.Normals[j * 8], WorldAxes.Up) > 0.4f);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class SplineMeshTests
     public void Vertices_are_in_the_mesh_object_space_and_carry_the_point_colours_when_asked()
     {
         var engine = new GameEngine();
-        var road = Road(engine, 3, 2, 0f, Vector3.UnitY);
+        var road = Road(engine, 3, 2, 0f, WorldAxes.Up);
         road.Transform.Position = new Vector3(0f, 10f, 0f);
         road.Spline!.SetPoints(SplineFixture.Points(new(0, 10, 0), new(-2, 10, 0), new(-4, 10, 0)));
         road.UsePointColors = true;
@@ -120,7 +120,7 @@ public sealed class SplineMeshTests
     public void The_mesh_rebuilds_after_the_frame_only_when_the_road_changed()
     {
         var engine = new GameEngine();
-        var road = Road(engine, 30, 10, 0f, Vector3.UnitY);
+        var road = Road(engine, 30, 10, 0f, WorldAxes.Up);
         engine.Step(0.02f);
         var built = road.Mesh.Version;
         Assert.True(built > 0);
@@ -139,7 +139,7 @@ public sealed class SplineMeshTests
     public void Rebuilding_every_frame_allocates_nothing_once_warm()
     {
         var engine = new GameEngine();
-        var road = Road(engine, 30, 10, 0.5f, Vector3.UnitY);
+        var road = Road(engine, 30, 10, 0.5f, WorldAxes.Up);
         var spline = road.Spline!;
         var points = new SplinePoint[spline.PointCount];
         void Frame()

@@ -27,7 +27,7 @@ public sealed class SplinePointTests
     {
         var engine = new GameEngine();
         var spline = PlacedSpline(engine);
-        SplinePoint[] written = [Point(new(1, 2, 3), Vector3.UnitY, new(1, 0, 0)), Point(new(-4, 0, 7), Vector3.UnitZ, new(0, 2, 0))];
+        SplinePoint[] written = [Point(new(1, 2, 3), WorldAxes.Up, new(1, 0, 0)), Point(new(-4, 0, 7), Vector3.UnitZ, new(0, 2, 0))];
 
         spline.SetPoints(written, space);
         var read = new SplinePoint[4];
