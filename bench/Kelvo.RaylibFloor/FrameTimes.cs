@@ -9,6 +9,16 @@ internal sealed class FrameTimes(int capacity)
 
     public void Add(double milliseconds) => _samples[Count++] = milliseconds;
 
+    public double Median
+    {
+        get
+        {
+            var sorted = _samples.AsSpan(0, Count).ToArray();
+            Array.Sort(sorted);
+            return Count == 0 ? 0 : Percentile(sorted, 0.5);
+        }
+    }
+
     public string Summary()
     {
         var sorted = _samples.AsSpan(0, Count).ToArray();

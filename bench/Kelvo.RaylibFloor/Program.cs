@@ -2,17 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.Engine.Raylib.Rendering;
-using Kelvo.Engine.Raylib.Samples;
 using Raylib_cs;
 
 namespace Kelvo.RaylibFloor;
 
 /// <summary>
-/// The renderer floor: a bare raylib loop, no engine, drawing the runner showcase (400 instanced stickmen on
-/// a road rebuilt every frame, world labels, a UI panel with a button) at 540x960. It reports CPU time per
-/// frame for the update, the render submission and the whole frame (including the buffer swap, where a
-/// software rasteriser does its work), and managed bytes allocated per frame. The engine-driven renderer is
-/// measured against these figures.
+/// The renderer floor and the engine against it, in one window at 540x960. The floor is a bare raylib loop with no
+/// engine, drawing the runner showcase (400 instanced stickmen on a road rebuilt every frame, world labels, a UI
+/// panel with a button); the engine loop runs the demonstration scene, which holds the same meshes, labels and UI,
+/// through the engine and the scene renderer. The two take turns in blocks of frames, so both see the same
+/// machine. For each: CPU time per frame of the update, the render submission and the whole frame (including the
+/// buffer swap, where a software rasteriser does its work), managed bytes allocated by the update and by the
+/// drawing, and the engine's ratios to the floor.
 /// </summary>
 internal static class Program
 {
@@ -20,10 +21,13 @@ internal static class Program
     private const int Height = 960;
     private const float FixedDelta = 1f / 60f;
 
+    private static bool s_traceAllocations;
+
     private static int Main(string[] args)
     {
         var frames = 600;
         var warmup = 60;
+        var block = 50;
         var antialias = true;
         string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
@@ -33,17 +37,19 @@ internal static class Program
             {
                 "--frames" => TryCount(value, 1, out frames),
                 "--warmup" => TryCount(value, 0, out warmup),
+                "--block" => TryCount(value, 1, out block),
                 "--screenshot" => (screenshot = value) is not null,
                 "--no-msaa" => !(antialias = false),
+                "--trace-allocations" => s_traceAllocations = true,
                 _ => false,
             };
             if (!ok)
             {
                 Console.Error.WriteLine($"bad argument '{args[i]}'" + (value is null ? string.Empty : $" '{value}'"));
-                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (at least 1)] [--warmup N] [--screenshot FILE.png] [--no-msaa]");
+                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--no-msaa] [--trace-allocations]");
                 return 2;
             }
-            if (args[i] != "--no-msaa")
+            if (args[i] is not "--no-msaa" and not "--trace-allocations")
             {
                 i++;
             }
@@ -59,77 +65,134 @@ internal static class Program
         Raylib.InitWindow(Width, Height, "Kelvo renderer floor");
         Raylib.SetTargetFPS(0);
         var content = ContentLocator.Find(AppContext.BaseDirectory) ?? "content";
-        var showcase = new RunnerShowcase();
-        showcase.Load(content, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        using var log = new HostLog(null, Console.Error) { ConsoleLevel = HostLogLevel.Warning };
+        IWorkload[] loops =
+        [
+            new FloorWorkload(content, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+        ];
+        var figures = loops.Select(_ => new Figures(frames)).ToArray();
+        var index = new long[loops.Length];
 
-        var update = new FrameTimes(frames);
-        var submit = new FrameTimes(frames);
-        var whole = new FrameTimes(frames);
-        var index = 0L;
-        for (var i = 0; i < warmup; i++)
+        for (var w = 0; w < loops.Length; w++)
         {
-            RunFrame(showcase, index++, out _, out _, out _);
+            for (var i = 0; i < warmup; i++)
+            {
+                RunFrame(loops[w], index[w]++, null);
+            }
         }
-        var gcBefore = GC.CollectionCount(0);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        GC.Collect();
+        var collectionsBefore = GC.CollectionCount(0);
+        for (var done = 0; done < frames; done += block)
         {
-            RunFrame(showcase, index++, out var u, out var s, out var w);
-            update.Add(u);
-            submit.Add(s);
-            whole.Add(w);
+            var count = Math.Min(block, frames - done);
+            for (var w = 0; w < loops.Length; w++)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    RunFrame(loops[w], index[w]++, figures[w]);
+                }
+            }
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var collections = GC.CollectionCount(0) - gcBefore;
-        var renderer = Raylib.GetRenderWidth() + "x" + Raylib.GetRenderHeight();
-        var figures = showcase.DrawnFigures;
+        var collections = GC.CollectionCount(0) - collectionsBefore;
 
         var saved = true;
         if (screenshot is not null)
         {
-            using var target = new ScreenshotTarget();
-            var frame = Frame(0f, index);
-            Raylib.BeginDrawing();
-            target.Begin(frame.ScreenWidth, frame.ScreenHeight);
-            showcase.Draw(frame);
-            target.End();
-            Raylib.EndDrawing();
-            saved = target.Save(screenshot);
+            saved = Capture(loops[1], index[1], screenshot) && Capture(loops[0], index[0], Path.ChangeExtension(screenshot, null) + "-floor.png");
         }
-        showcase.Unload();
+        var drawCalls = loops.Select(l => l.DrawCalls).ToArray();
+        foreach (var loop in loops)
+        {
+            loop.Unload();
+        }
         Raylib.CloseWindow();
 
-        Console.WriteLine($"renderer floor: {frames} frames after {warmup} warm-up, {renderer}, {figures} stickmen, msaa {(antialias ? "4x" : "off")}");
-        Console.WriteLine($"  update:            {update.Summary()}");
-        Console.WriteLine($"  render submission: {submit.Summary()}");
-        Console.WriteLine($"  whole frame:       {whole.Summary()}");
-        Console.WriteLine($"  allocated:         {(double)bytes / frames:0.0} bytes per frame ({bytes} bytes, {collections} gen-0 collections)");
+        Console.WriteLine($"renderer floor and engine: {frames} frames each after {warmup} warm-up, in blocks of {block}, {Width}x{Height}, msaa {(antialias ? "4x" : "off")}, {collections} gen-0 collections in all");
+        for (var w = 0; w < loops.Length; w++)
+        {
+            var f = figures[w];
+            Console.WriteLine($"{loops[w].Name}:");
+            Console.WriteLine($"  update:            {f.Update.Summary()}");
+            Console.WriteLine($"  render submission: {f.Submit.Summary()}");
+            Console.WriteLine($"  whole frame:       {f.Whole.Summary()}");
+            Console.WriteLine($"  allocated:         update {f.UpdateBytes / (double)frames:0.0} bytes a frame, drawing {f.DrawBytes / (double)frames:0.0} bytes a frame");
+            Console.WriteLine($"  draw calls:        {drawCalls[w]}");
+        }
+        var floor = figures[0];
+        var engine = figures[1];
+        Console.WriteLine("engine / floor (medians):");
+        Console.WriteLine($"  update:            {Ratio(engine.Update, floor.Update)}");
+        Console.WriteLine($"  render submission: {Ratio(engine.Submit, floor.Submit)}");
+        Console.WriteLine($"  whole frame:       {Ratio(engine.Whole, floor.Whole)}");
         if (screenshot is not null)
         {
-            Console.WriteLine(saved ? $"  screenshot:        {Path.GetFullPath(screenshot)}" : "  screenshot:        could not be written");
+            Console.WriteLine(saved ? $"  screenshots:       {Path.GetFullPath(screenshot)} (engine) and its -floor twin" : "  screenshots:       could not be written");
         }
         return saved ? 0 : 1;
     }
 
+    private static string Ratio(FrameTimes a, FrameTimes b) => b.Median > 0 ? $"{a.Median / b.Median:0.00}x" : "n/a";
+
     private static bool TryCount(string? text, int minimum, out int count)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= minimum;
 
-    private static void RunFrame(RunnerShowcase showcase, long index, out double updateMs, out double submitMs, out double wholeMs)
+    private static void RunFrame(IWorkload loop, long index, Figures? figures)
     {
         var start = Stopwatch.GetTimestamp();
         var frame = Frame(FixedDelta, index);
-        showcase.Tick(frame);
+        var updateBytes = GC.GetAllocatedBytesForCurrentThread();
+        loop.Tick(frame);
+        var drawBytes = GC.GetAllocatedBytesForCurrentThread();
         var ticked = Stopwatch.GetTimestamp();
+        loop.DrawOffscreen(frame);
         Raylib.BeginDrawing();
-        showcase.Draw(frame);
+        loop.Draw(frame);
         var submitted = Stopwatch.GetTimestamp();
+        var drawn = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
         var end = Stopwatch.GetTimestamp();
-        updateMs = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
-        submitMs = Stopwatch.GetElapsedTime(ticked, submitted).TotalMilliseconds;
-        wholeMs = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+        if (figures is null)
+        {
+            return;
+        }
+        figures.Update.Add(Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds);
+        figures.Submit.Add(Stopwatch.GetElapsedTime(ticked, submitted).TotalMilliseconds);
+        figures.Whole.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+        figures.UpdateBytes += drawBytes - updateBytes;
+        figures.DrawBytes += drawn - drawBytes;
+        if (s_traceAllocations && (drawn - updateBytes) > 0)
+        {
+            Console.Error.WriteLine($"{loop.Name} frame {index}: update {drawBytes - updateBytes} bytes, drawing {drawn - drawBytes} bytes");
+        }
+    }
+
+    private static bool Capture(IWorkload loop, long index, string path)
+    {
+        using var target = new ScreenshotTarget();
+        var frame = Frame(0f, index);
+        loop.DrawOffscreen(frame);
+        Raylib.BeginDrawing();
+        target.Begin(frame.ScreenWidth, frame.ScreenHeight);
+        loop.Draw(frame);
+        target.End();
+        Raylib.EndDrawing();
+        return target.Save(path);
     }
 
     private static FrameInfo Frame(float delta, long index) => new(
         delta, index, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, true);
+
+    private sealed class Figures(int frames)
+    {
+        public FrameTimes Update { get; } = new(frames);
+
+        public FrameTimes Submit { get; } = new(frames);
+
+        public FrameTimes Whole { get; } = new(frames);
+
+        public long UpdateBytes { get; set; }
+
+        public long DrawBytes { get; set; }
+    }
 }

@@ -1,6 +1,6 @@
 using Kelvo.Desktop.CommandLine;
+using Kelvo.Desktop.Launch;
 using Kelvo.Engine.Raylib.Hosting;
-using Kelvo.Engine.Raylib.Samples;
 
 namespace Kelvo.Desktop;
 
@@ -21,23 +21,14 @@ internal static class Program
             return CommandLineParser.UsageExitCode;
         }
         using var log = new HostLog(options.DataDirectory, Console.Error);
-        var settings = new HostSettings
+        var content = ContentLocator.Find(AppContext.BaseDirectory);
+        if (content is null)
         {
-            Title = "Kelvo",
-            Width = options.Width,
-            Height = options.Height,
-            Hidden = options.Hidden,
-            MaxFrames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            FixedDeltaSeconds = options.FixedDeltaSeconds,
-            DataDirectory = options.DataDirectory,
-        };
-        if (options.Scene is not null)
-        {
-            log.Warning($"--scene {options.Scene}: scenes are not wired into the desktop build yet; showing the demonstration picture");
+            log.Error($"no '{ContentLocator.FolderName}' folder next to the executable ({AppContext.BaseDirectory}) or above it");
+            return DesktopHost.FailureExitCode;
         }
-        // Until the engine's scenes are wired in, the window shows the backend's demonstration picture.
-        using var host = new DesktopHost(settings, log);
-        return host.Run(new RunnerShowcase(seed: options.Seed ?? 7));
+        // The engine is made once the window is open, so a run without a display touches no save files.
+        using var host = new DesktopHost(DesktopLaunch.Host(options), log);
+        return host.Run(new EngineApp(DesktopLaunch.Engine(options, content)));
     }
 }

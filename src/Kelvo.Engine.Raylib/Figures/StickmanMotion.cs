@@ -1,6 +1,6 @@
 namespace Kelvo.Engine.Raylib.Figures;
 
-/// <summary>The running cycle and the falling pose of a stickman, as pure functions of phase and blend.</summary>
+/// <summary>The running cycle, the standing pose and the falling pose of a stickman, as pure functions of phase and blend.</summary>
 public static class StickmanMotion
 {
     private const float HipSwing = 0.75f;
@@ -24,6 +24,21 @@ public static class StickmanMotion
         ArmSpread: 0.6f,
         LegSpread: 0.35f,
         Grounding: 0f);
+
+    /// <summary>Standing at ease: straight legs, arms hanging a little away from the body, grounded.</summary>
+    public static readonly StickmanPose Stand = new(
+        Lean: 0.02f,
+        HipLeft: 0f,
+        HipRight: 0f,
+        KneeLeft: 0.05f,
+        KneeRight: 0.05f,
+        ShoulderLeft: 0.05f,
+        ShoulderRight: 0.05f,
+        ElbowLeft: 0.25f,
+        ElbowRight: 0.25f,
+        ArmSpread: 0.2f,
+        LegSpread: 0.06f,
+        Grounding: 1f);
 
     /// <summary>
     /// The running pose at <paramref name="phase"/> (cycles per unit; any real value, wraps at 1). At phase 0.25
@@ -53,6 +68,16 @@ public static class StickmanMotion
 
     /// <summary>The running pose at <paramref name="phase"/> blended toward <see cref="Fall"/> by <paramref name="fall"/> (0..1).</summary>
     public static StickmanPose Evaluate(float phase, float fall) => fall <= 0f ? Run(phase) : StickmanPose.Lerp(Run(phase), Fall, fall);
+
+    /// <summary>
+    /// <see cref="Stand"/> blended toward the running pose at <paramref name="phase"/> by <paramref name="run"/>, then
+    /// toward <see cref="Fall"/> by <paramref name="fall"/> (both 0..1): what a figure shows from its animator's flags.
+    /// </summary>
+    public static StickmanPose Evaluate(float phase, float run, float fall)
+    {
+        var legs = run >= 1f ? Run(phase) : run <= 0f ? Stand : StickmanPose.Lerp(Stand, Run(phase), run);
+        return fall <= 0f ? legs : StickmanPose.Lerp(legs, Fall, fall);
+    }
 
     // 0 while the foot is planted and pushing back, rising to 1 as the leg comes through; squared for a snappy lift.
     private static float Recovery(float cosine)

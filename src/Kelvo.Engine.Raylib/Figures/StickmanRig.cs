@@ -11,6 +11,8 @@ namespace Kelvo.Engine.Raylib.Figures;
 /// </summary>
 public static class StickmanRig
 {
+    private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
+
     /// <summary>Number of parts, and of transforms written by <see cref="Compute"/>.</summary>
     public const int PartCount = 10;
 
@@ -80,7 +82,7 @@ public static class StickmanRig
     private static Matrix4x4 Segment(in Matrix4x4 rotation, Vector3 joint, float length, float scale)
         => Matrix4x4.CreateScale(scale) * rotation * Matrix4x4.CreateTranslation(joint + (Down(rotation) * (length * 0.5f)));
 
-    private static Vector3 Down(in Matrix4x4 rotation) => Vector3.TransformNormal(-Vector3.UnitY, rotation);
+    private static Vector3 Down(in Matrix4x4 rotation) => Vector3.TransformNormal(-UpAxis, rotation);
 
-    private static Vector3 Up(in Matrix4x4 rotation) => Vector3.TransformNormal(Vector3.UnitY, rotation);
+    private static Vector3 Up(in Matrix4x4 rotation) => Vector3.TransformNormal(UpAxis, rotation);
 }

@@ -19,7 +19,7 @@ public readonly record struct ProfileStrip(Vector2 From, Vector2 To, Color Color
             var d = To - From;
             var n = new Vector2(-d.Y, d.X);
             var length = n.Length();
-            return length > 0f ? n / length : Vector2.UnitY;
+            return length > 0f ? n / length : new Vector2(0f, 1f);
         }
     }
 }

@@ -8,6 +8,8 @@ namespace Kelvo.Engine.Raylib.Geometry;
 /// </summary>
 public static class ShapeBuilder
 {
+    private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
+
     /// <summary>A box with flat-shaded faces (four vertices per face).</summary>
     public static MeshData Box(Vector3 size)
     {
@@ -16,12 +18,12 @@ public static class ShapeBuilder
         var normals = new Vector3[24];
         var uvs = new Vector2[24];
         var indices = new ushort[36];
-        ReadOnlySpan<Vector3> faceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        ReadOnlySpan<Vector3> faceNormals = [Vector3.UnitX, -Vector3.UnitX, UpAxis, -UpAxis, Vector3.UnitZ, -Vector3.UnitZ];
         for (var f = 0; f < 6; f++)
         {
             var n = faceNormals[f];
             // Two axes spanning the face, chosen so that u x v = n (counter-clockwise seen from outside).
-            var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(n.Y, 0f, 0f) : Vector3.Cross(Vector3.UnitY, n);
+            var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(n.Y, 0f, 0f) : Vector3.Cross(UpAxis, n);
             var v = Vector3.Cross(n, u);
             var centre = n * h;
             var hu = u * h;
@@ -124,7 +126,7 @@ public static class ShapeBuilder
                 var w = (float)z / subdivisions;
                 var k = (z * side) + x;
                 positions[k] = new Vector3((u - 0.5f) * width, 0f, (w - 0.5f) * depth);
-                normals[k] = Vector3.UnitY;
+                normals[k] = UpAxis;
                 uvs[k] = new Vector2(u, w);
             }
         }
@@ -139,6 +141,20 @@ public static class ShapeBuilder
             }
         }
         return new MeshData(positions, normals, uvs, indices);
+    }
+
+    /// <summary>A copy of <paramref name="data"/> turned by <paramref name="rotation"/> (a rotation keeps the winding).</summary>
+    public static MeshData Rotated(MeshData data, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var positions = new Vector3[data.VertexCount];
+        var normals = new Vector3[data.VertexCount];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = Vector3.Transform(data.Positions[i], rotation);
+            normals[i] = Vector3.Transform(data.Normals[i], rotation);
+        }
+        return new MeshData(positions, normals, (Vector2[])data.TexCoords.Clone(), (ushort[])data.Indices.Clone());
     }
 
     private static MeshData Capsule(float radius, float segmentLength, int slices, int capRings, int equatorBands)
@@ -204,7 +220,7 @@ public static class ShapeBuilder
 
     private static int Cap(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices, ref int v, int i, float radius, float y, int slices, bool up)
     {
-        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var n = up ? UpAxis : -UpAxis;
         var centre = v;
         positions[v] = new Vector3(0f, y, 0f);
         normals[v] = n;

@@ -95,6 +95,10 @@ public sealed class DesktopHost : IDisposable
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
+        if (Settings.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -141,6 +145,12 @@ public sealed class DesktopHost : IDisposable
             var delta = Settings.FixedDeltaSeconds is { } fixedDelta ? (float)fixedDelta : Raylib_cs.Raylib.GetFrameTime();
             frame = Snapshot(delta, FrameCount);
             app.Tick(frame);
+            if (app.QuitRequested)
+            {
+                Log.Info("the game asked to quit");
+                break;
+            }
+            app.DrawOffscreen(frame);
             Raylib_cs.Raylib.BeginDrawing();
             app.Draw(frame);
             Raylib_cs.Raylib.EndDrawing();
@@ -160,6 +170,7 @@ public sealed class DesktopHost : IDisposable
         var height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         // Inside the texture, 2D drawing is in texture pixels: report its size as the frame's screen size.
         var frame = last with { ScreenWidth = width, ScreenHeight = height, RenderWidth = width, RenderHeight = height };
+        app.DrawOffscreen(frame);
         Raylib_cs.Raylib.BeginDrawing();
         _screenshot.Begin(width, height);
         app.Draw(frame);

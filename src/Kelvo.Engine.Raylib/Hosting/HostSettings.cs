@@ -28,6 +28,9 @@ public sealed record HostSettings
     /// <summary>The data folder given on the command line (saves and logs), for the game's stores; null uses their default.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The player may resize the window; the game sees the new size from the next frame.</summary>
+    public bool Resizable { get; init; } = true;
+
     /// <summary>Ask for 4x multisampling of the window's picture.</summary>
     public bool Antialias { get; init; } = true;
 }

@@ -45,8 +45,17 @@ public sealed class CrowdRenderer : IDisposable
 
     public StickmanBody Body { get; }
 
+    /// <summary>Most stickmen one frame can hold.</summary>
+    public int Capacity => _heads.Capacity;
+
     /// <summary>Stickmen added since the last <see cref="Clear"/>.</summary>
     public int Count => _heads.Count;
+
+    /// <summary>Instanced draws <see cref="Draw"/> makes for what was added (empty batches are skipped).</summary>
+    public int DrawCalls => (_heads.Count > 0 ? 3 : 0) + (_shadows.Count > 0 ? 1 : 0);
+
+    /// <summary>Part instances added: ten per stickman, plus the shadows.</summary>
+    public int InstanceCount => _heads.Count + _torsos.Count + _limbs.Count + _shadows.Count;
 
     /// <summary>Diameter of a blob shadow relative to the figure's scale; 0 hides shadows.</summary>
     public float ShadowSize { get; set; } = 0.75f;

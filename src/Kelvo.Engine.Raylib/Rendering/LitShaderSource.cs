@@ -2,7 +2,8 @@ namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GLSL 330 sources of the lit shaders: lambert from one directional light, a sky/ground ambient and distance
-/// fog toward the sky colour. The instanced and plain vertex stages are separate programs; raylib binds the
+/// fog toward the sky colour, times the material's texture (raylib's white texel when it has none); the
+/// <c>unlit</c> uniform (0 or 1) turns the lighting off for flat-coloured things such as sprites and particles. The instanced and plain vertex stages are separate programs; raylib binds the
 /// per-instance matrix where the plain program expects the model matrix uniform, so one program cannot serve both.
 /// </summary>
 internal static class LitShaderSource
@@ -13,19 +14,23 @@ internal static class LitShaderSource
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec3 fragWorld;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
             mat4 m = instanceTransform;
-            // The tint travels in the unused projective row as 1 - colour (see InstanceTransform).
-            fragColor = vec4(vec3(1.0) - vec3(m[0][3], m[1][3], m[2][3]), 1.0);
+            // The tint travels in the unused projective row as 1 - colour and 2 - alpha (see InstanceTransform).
+            fragColor = vec4(vec3(1.0) - vec3(m[0][3], m[1][3], m[2][3]), 2.0 - m[3][3]);
             m[0][3] = 0.0;
             m[1][3] = 0.0;
             m[2][3] = 0.0;
+            m[3][3] = 1.0;
+            fragTexCoord = vertexTexCoord;
             vec4 world = m * vec4(vertexPosition, 1.0);
             // Scale-then-rotate matrices: dividing each axis by its squared length gives the inverse transpose.
             mat3 n = mat3(m);
@@ -43,14 +48,17 @@ internal static class LitShaderSource
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragWorld;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragColor = vertexColor;
@@ -63,7 +71,10 @@ internal static class LitShaderSource
         in vec3 fragNormal;
         in vec3 fragWorld;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform float unlit;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -77,8 +88,10 @@ internal static class LitShaderSource
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec4 base = colDiffuse * fragColor;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec4 base = colDiffuse * fragColor * texture(texture0, fragTexCoord);
+            // Fully transparent texels must not write depth over what lies behind them.
+            if (base.a < 0.004) discard;
+            vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit);
             float distance = length(fragWorld - viewPosition);
             float fog = 1.0 - exp(-fogDensity * fogDensity * distance * distance);
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);

@@ -13,6 +13,10 @@ public sealed unsafe class LitShaders : IDisposable
     private readonly List<Material> _materials = [];
     private readonly ProgramLocations _instancedLocations;
     private readonly ProgramLocations _plainLocations;
+    private readonly int _instancedUnlit;
+    private readonly int _plainUnlit;
+    private float _instancedUnlitValue;
+    private float _plainUnlitValue;
     private bool _disposed;
 
     public LitShaders()
@@ -28,6 +32,8 @@ public sealed unsafe class LitShaders : IDisposable
         Instanced.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(Instanced, "mvp");
         _instancedLocations = new ProgramLocations(Instanced);
         _plainLocations = new ProgramLocations(Plain);
+        _instancedUnlit = Raylib_cs.Raylib.GetShaderLocation(Instanced, "unlit");
+        _plainUnlit = Raylib_cs.Raylib.GetShaderLocation(Plain, "unlit");
     }
 
     /// <summary>Program for <c>DrawMeshInstanced</c> with matrices from <see cref="InstanceTransform"/>.</summary>
@@ -41,6 +47,19 @@ public sealed unsafe class LitShaders : IDisposable
     {
         _instancedLocations.Apply(Instanced, lighting, viewPosition);
         _plainLocations.Apply(Plain, lighting, viewPosition);
+    }
+
+    /// <summary>Switches the lighting of one program off (flat colour) or on for the draws that follow.</summary>
+    public void SetUnlit(bool instanced, bool unlit)
+    {
+        var value = unlit ? 1f : 0f;
+        ref var current = ref instanced ? ref _instancedUnlitValue : ref _plainUnlitValue;
+        if (current == value)
+        {
+            return;
+        }
+        current = value;
+        Raylib_cs.Raylib.SetShaderValue(instanced ? Instanced : Plain, instanced ? _instancedUnlit : _plainUnlit, &value, ShaderUniformDataType.Float);
     }
 
     /// <summary>A material on one of the programs, with <paramref name="color"/> as its diffuse colour.</summary>

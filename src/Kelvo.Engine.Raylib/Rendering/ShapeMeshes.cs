@@ -6,7 +6,9 @@ namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The built-in shapes, uploaded once. Unit sizes: a 1x1x1 box, a sphere of diameter 1, a capsule of
-/// diameter 1 and height 2, a cylinder of diameter 1 and height 2, a 1x1 plane facing up. Needs a window.
+/// diameter 1 and height 2, a cylinder of diameter 1 and height 2, a 1x1 plane facing up, and for sprites and
+/// particles a 1x1 quad and a disc of diameter 1 in the xy plane facing +z (texture v runs down the quad). All are
+/// their own mirror image in z, which <see cref="Handedness.MirrorShape"/> relies on. Needs a window.
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
@@ -19,6 +21,9 @@ public sealed class ShapeMeshes : IDisposable
         Capsule = MeshUpload.Upload(ShapeBuilder.Capsule(0.5f, 1f, 24, 8), Color.White);
         Cylinder = MeshUpload.Upload(ShapeBuilder.Cylinder(0.5f, 2f, 24), Color.White);
         Plane = MeshUpload.Upload(ShapeBuilder.Plane(1f, 1f, 4), Color.White);
+        var standUp = Quaternion.CreateFromAxisAngle(new Vector3(1f, 0f, 0f), MathF.PI / 2f);
+        Quad = MeshUpload.Upload(ShapeBuilder.Rotated(ShapeBuilder.Plane(1f, 1f, 1), standUp), Color.White);
+        Circle = MeshUpload.Upload(ShapeBuilder.Rotated(ShapeBuilder.Disc(0.5f, 20), standUp), Color.White);
     }
 
     public Mesh Box { get; }
@@ -30,6 +35,10 @@ public sealed class ShapeMeshes : IDisposable
     public Mesh Cylinder { get; }
 
     public Mesh Plane { get; }
+
+    public Mesh Quad { get; }
+
+    public Mesh Circle { get; }
 
     public void Dispose()
     {
@@ -43,5 +52,7 @@ public sealed class ShapeMeshes : IDisposable
         Raylib_cs.Raylib.UnloadMesh(Capsule);
         Raylib_cs.Raylib.UnloadMesh(Cylinder);
         Raylib_cs.Raylib.UnloadMesh(Plane);
+        Raylib_cs.Raylib.UnloadMesh(Quad);
+        Raylib_cs.Raylib.UnloadMesh(Circle);
     }
 }

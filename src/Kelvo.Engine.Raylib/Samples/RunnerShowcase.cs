@@ -12,11 +12,14 @@ namespace Kelvo.Engine.Raylib.Samples;
 /// <summary>
 /// A demonstration picture built from the backend's pieces alone, with no engine: a crowd running on a
 /// bending road past gates and coins, world labels, and a UI canvas laid out at the portrait reference
-/// resolution. It shows how the renderer pieces fit together, drives the window smoke run, and is the
-/// workload of the renderer floor benchmark. Ticking and drawing allocate nothing.
+/// resolution. It shows how the renderer pieces fit together and is the bare workload of the renderer floor
+/// benchmark, which the engine-driven demonstration scene (content/scenes/Demo.json) is measured against.
+/// Ticking and drawing allocate nothing.
 /// </summary>
 public sealed class RunnerShowcase : IDesktopApp
 {
+    private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
+
     public const int DefaultCrowdSize = 400;
 
     private const float RunSpeed = 6f;
@@ -204,7 +207,7 @@ public sealed class RunnerShowcase : IDesktopApp
         _camera = new Camera3D(
             new Vector3(_crowdX + 11f, centre.Y + 13f, centre.Z * 0.6f),
             new Vector3(target.X, target.Y * 0.5f, (centre.Z + target.Z) * 0.5f),
-            Vector3.UnitY,
+            UpAxis,
             52f,
             CameraProjection.Perspective);
     }
@@ -217,7 +220,7 @@ public sealed class RunnerShowcase : IDesktopApp
             _roadCentre[i] = ShowcaseRoad.Centre(start - (i * RoadStep), _time, _crowdX);
         }
         var road = _road!;
-        var vertices = RibbonBuilder.Build(_roadCentre, _roadProfile, Vector3.UnitY, 8f, road.Positions, road.Normals, road.TexCoords, road.Colors, road.Indices);
+        var vertices = RibbonBuilder.Build(_roadCentre, _roadProfile, UpAxis, 8f, road.Positions, road.Normals, road.TexCoords, road.Colors, road.Indices);
         road.Commit(vertices, RibbonBuilder.IndexCount(_roadCentre.Length, _roadProfile.Length));
     }
 

@@ -75,6 +75,25 @@ public sealed class Screen : IEngineService
     /// <summary>Raised after the size, the safe area or the pixel density changed.</summary>
     public event Action<Screen>? Changed;
 
+    /// <summary>False while the window is minimised or another window has the focus; true otherwise and before
+    /// the host reports anything. The game may pause or mute itself on it; the host keeps stepping the engine.</summary>
+    public bool IsVisible { get; private set; } = true;
+
+    /// <summary>Raised after <see cref="IsVisible"/> changed.</summary>
+    public event Action<Screen>? VisibilityChanged;
+
+    /// <summary>Sets <see cref="IsVisible"/> (the host calls this when the window is minimised, restored, loses or
+    /// regains the focus). Reporting the current state again changes nothing.</summary>
+    public void SetVisible(bool visible)
+    {
+        if (visible == IsVisible)
+        {
+            return;
+        }
+        IsVisible = visible;
+        VisibilityChanged?.Invoke(this);
+    }
+
     /// <summary>Called by the engine when it creates the service.</summary>
     public void Attach(GameEngine engine) => _engine = engine;
 

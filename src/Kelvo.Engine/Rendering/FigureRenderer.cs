@@ -102,7 +102,12 @@ public sealed class FigureRenderer : Renderer, IColorTarget
     {
         get
         {
-            Settle();
+            // Reading never changes the figure: the renderer reads it, and may do so before its first blend step.
+            if (!_settled)
+            {
+                Targets(out var run, out _);
+                return run;
+            }
             return _runAmount;
         }
     }
@@ -112,7 +117,11 @@ public sealed class FigureRenderer : Renderer, IColorTarget
     {
         get
         {
-            Settle();
+            if (!_settled)
+            {
+                Targets(out _, out var fall);
+                return fall;
+            }
             return _fallAmount;
         }
     }
@@ -123,29 +132,21 @@ public sealed class FigureRenderer : Renderer, IColorTarget
 
     private protected override int BoundsVersion => _shapeChanges;
 
-    /// <summary>Blends the pose toward what the animator asks for.</summary>
+    /// <summary>Blends the pose toward what the animator asks for. A figure's first step takes the pose at once
+    /// instead of blending in from standing.</summary>
     protected override void OnAfterFrame()
     {
+        Targets(out var run, out var fall);
         if (!_settled)
         {
-            Settle();
+            _settled = true;
+            _runAmount = run;
+            _fallAmount = fall;
             return;
         }
-        Targets(out var run, out var fall);
         var step = _blendTime > 0f ? Engine.Time.DeltaTime / _blendTime : 1f;
         _runAmount = Toward(_runAmount, run, step);
         _fallAmount = Toward(_fallAmount, fall, step);
-    }
-
-    // A figure seen for the first time takes its pose at once instead of blending in from standing.
-    private void Settle()
-    {
-        if (_settled)
-        {
-            return;
-        }
-        _settled = true;
-        Targets(out _runAmount, out _fallAmount);
     }
 
     private void Targets(out float run, out float fall)

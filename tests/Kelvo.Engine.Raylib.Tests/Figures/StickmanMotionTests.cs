@@ -17,6 +17,17 @@ public class StickmanMotionTests
     }
 
     [Fact]
+    public void Flags_pick_standing_running_or_falling_and_blend_in_between()
+    {
+        AssertClose(StickmanMotion.Stand, StickmanMotion.Evaluate(0.3f, 0f, 0f));
+        AssertClose(StickmanMotion.Run(0.3f), StickmanMotion.Evaluate(0.3f, 1f, 0f));
+        AssertClose(StickmanMotion.Fall, StickmanMotion.Evaluate(0.3f, 1f, 1f));
+        AssertClose(StickmanMotion.Fall, StickmanMotion.Evaluate(0.3f, 0f, 1f));
+        AssertClose(StickmanPose.Lerp(StickmanMotion.Stand, StickmanMotion.Run(0.3f), 0.5f), StickmanMotion.Evaluate(0.3f, 0.5f, 0f));
+        Assert.Equal(1f, StickmanMotion.Stand.Grounding);
+    }
+
+    [Fact]
     public void Legs_and_arms_swing_in_opposition()
     {
         var quarter = StickmanMotion.Run(0.25f);

@@ -6,6 +6,8 @@ namespace Kelvo.Engine.Raylib.Tests.Geometry;
 
 public class RibbonBuilderTests
 {
+    private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
+
     // Top surface left to right, walls down on the right and up on the left, and a floor right to left.
     private static readonly ProfileStrip[] Box =
     [
@@ -34,7 +36,7 @@ public class RibbonBuilderTests
         var colors = new Color[vertices + 5];
         var indices = new ushort[indexCount + 7];
 
-        var written = RibbonBuilder.Build(centre, Box, Vector3.UnitY, 1f, positions, normals, uvs, colors, indices);
+        var written = RibbonBuilder.Build(centre, Box, UpAxis, 1f, positions, normals, uvs, colors, indices);
 
         Assert.Equal(vertices, written);
         MeshChecks.AssertWellFormed(positions.AsSpan(0, written), normals.AsSpan(0, written), indices.AsSpan(0, indexCount));
@@ -51,7 +53,7 @@ public class RibbonBuilderTests
         var positions = new Vector3[6];
         var uvs = new Vector2[6];
 
-        RibbonBuilder.Build(centre, flat, Vector3.UnitY, 4f, positions, new Vector3[6], uvs, new Color[6], new ushort[12]);
+        RibbonBuilder.Build(centre, flat, UpAxis, 4f, positions, new Vector3[6], uvs, new Color[6], new ushort[12]);
 
         // Running toward -x with y up, the right-hand side is -z.
         Assert.Equal(new Vector3(0f, 0f, 1f), positions[0]);
@@ -74,12 +76,12 @@ public class RibbonBuilderTests
         {
             centre[i] = new Vector3(-i, MathF.Sin(i * 0.1f), MathF.Cos(i * 0.05f));
         }
-        RibbonBuilder.Build(centre, Box, Vector3.UnitY, 8f, positions, normals, uvs, colors, indices);
+        RibbonBuilder.Build(centre, Box, UpAxis, 8f, positions, normals, uvs, colors, indices);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 10; frame++)
         {
-            RibbonBuilder.Build(centre, Box, Vector3.UnitY, 8f, positions, normals, uvs, colors, indices);
+            RibbonBuilder.Build(centre, Box, UpAxis, 8f, positions, normals, uvs, colors, indices);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
@@ -88,7 +90,7 @@ public class RibbonBuilderTests
     public void Short_buffers_and_single_points_are_refused()
     {
         Vector3[] centre = [new(0f, 0f, 0f), new(-1f, 0f, 0f)];
-        Assert.Throws<ArgumentException>(() => RibbonBuilder.Build(centre, Box, Vector3.UnitY, 1f, new Vector3[15], new Vector3[16], new Vector2[16], new Color[16], new ushort[24]));
-        Assert.Throws<ArgumentException>(() => RibbonBuilder.Build(centre[..1], Box, Vector3.UnitY, 1f, new Vector3[16], new Vector3[16], new Vector2[16], new Color[16], new ushort[24]));
+        Assert.Throws<ArgumentException>(() => RibbonBuilder.Build(centre, Box, UpAxis, 1f, new Vector3[15], new Vector3[16], new Vector2[16], new Color[16], new ushort[24]));
+        Assert.Throws<ArgumentException>(() => RibbonBuilder.Build(centre[..1], Box, UpAxis, 1f, new Vector3[16], new Vector3[16], new Vector2[16], new Color[16], new ushort[24]));
     }
 }

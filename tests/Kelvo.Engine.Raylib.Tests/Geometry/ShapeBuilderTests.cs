@@ -16,7 +16,23 @@ public class ShapeBuilderTests
         { "plane", ShapeBuilder.Plane(4f, 2f, 3), new Vector3(2f, 0f, 1f) },
         { "disc", ShapeBuilder.Disc(0.5f, 16), new Vector3(0.5f, 0f, 0.5f) },
         { "coarsest capsule", ShapeBuilder.Capsule(0.1f, 0.4f, 6, 1), new Vector3(0.1f, 0.3f, 0.1f) },
+        { "standing quad", ShapeBuilder.Rotated(ShapeBuilder.Plane(1f, 1f, 1), StandUp), new Vector3(0.5f, 0.5f, 0f) },
+        { "standing disc", ShapeBuilder.Rotated(ShapeBuilder.Disc(0.5f, 20), StandUp), new Vector3(0.5f, 0.5f, 0f) },
     };
+
+    private static Quaternion StandUp => Quaternion.CreateFromAxisAngle(new Vector3(1f, 0f, 0f), MathF.PI / 2f);
+
+    [Fact]
+    public void A_stood_up_quad_faces_plus_z_with_texture_v_running_down()
+    {
+        var quad = ShapeBuilder.Rotated(ShapeBuilder.Plane(1f, 1f, 1), StandUp);
+        for (var i = 0; i < quad.VertexCount; i++)
+        {
+            Assert.True(Vector3.Distance(new Vector3(0f, 0f, 1f), quad.Normals[i]) < 1e-5f);
+            // Sprites show images upright: the top edge (y 0.5) samples the image's first row (v 0).
+            Assert.Equal(0.5f - quad.Positions[i].Y, quad.TexCoords[i].Y, 5);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]

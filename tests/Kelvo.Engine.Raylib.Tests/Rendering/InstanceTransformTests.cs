@@ -17,7 +17,7 @@ public class InstanceTransformTests
         var (read, colour) = InstanceTransform.Unpack(InstanceTransform.ToRaylib(world, tint));
 
         Assert.Equal(world, read);
-        Assert.True(Vector3.Distance(new Vector3(tint.R, tint.G, tint.B) / 255f, colour) < 1e-6f, $"tint read back as {colour}");
+        Assert.True(Vector4.Distance(new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f, colour) < 1e-6f, $"tint read back as {colour}");
     }
 
     [Fact]
@@ -32,9 +32,9 @@ public class InstanceTransformTests
     }
 
     [Fact]
-    public void A_plain_transposed_matrix_reads_as_white()
+    public void A_plain_transposed_matrix_reads_as_opaque_white()
     {
         var (_, colour) = InstanceTransform.Unpack(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(5f, 0f, 0f)));
-        Assert.Equal(Vector3.One, colour);
+        Assert.Equal(Vector4.One, colour);
     }
 }

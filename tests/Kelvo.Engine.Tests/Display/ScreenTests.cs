@@ -65,4 +65,20 @@ public sealed class ScreenTests
         screen.TargetFrameRate = 30;
         Assert.Equal(30, engine.Time.TargetFrameRate);
     }
+
+    [Fact]
+    public void Visibility_starts_true_and_raises_one_event_per_real_change()
+    {
+        var screen = new GameEngine().Service<Screen>();
+        var seen = new List<bool>();
+        screen.VisibilityChanged += s => seen.Add(s.IsVisible);
+        Assert.True(screen.IsVisible);
+
+        screen.SetVisible(true); // hosts report the state every frame
+        screen.SetVisible(false);
+        screen.SetVisible(false);
+        screen.SetVisible(true);
+
+        Assert.Equal([false, true], seen);
+    }
 }

@@ -1,6 +1,7 @@
 using Kelvo.Engine;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Splines;
+using Kelvo.Gameplay;
 
 namespace Kelvo.Utilities;
 
@@ -12,6 +13,15 @@ namespace Kelvo.Utilities;
 #pragma warning disable CA1707 // The underscore names are the framework's established API.
 public static class CommonGameplayFacade
 {
+    /// <summary>The crowd of the loaded scene.</summary>
+    public static CrowdGenerator? _crowdGenerator => RunnerScene.CrowdGenerator(GameEngine.Current);
+
+    /// <summary>The road generator of the loaded scene.</summary>
+    public static SplineGenerator? _splineGenerator => RunnerScene.SplineGenerator(GameEngine.Current);
+
+    /// <summary>The player (the crowd's runner) of the loaded scene.</summary>
+    public static Player? _player => RunnerScene.Player(GameEngine.Current);
+
     /// <summary>The road spline: the first spline in the loaded scene.</summary>
     public static Spline? _roadSpline
     {
@@ -24,6 +34,36 @@ public static class CommonGameplayFacade
                 cache.RoadSpline = SceneSearch.First<Spline>(engine);
             }
             return cache.RoadSpline;
+        }
+    }
+
+    /// <summary>The level of the loaded scene; empty in scenes without one (the boot scene).</summary>
+    public static Level? _level
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            var cache = engine.Service<FacadeCache>();
+            if (cache.Level == null)
+            {
+                cache.Level = SceneSearch.First<Level>(engine);
+            }
+            return cache.Level;
+        }
+    }
+
+    /// <summary>The crowd counter floating above the crowd.</summary>
+    public static StickmenAmountLabel? _stickmanAmountLabel
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            var cache = engine.Service<FacadeCache>();
+            if (cache.StickmanAmountLabel == null)
+            {
+                cache.StickmanAmountLabel = SceneSearch.First<StickmenAmountLabel>(engine);
+            }
+            return cache.StickmanAmountLabel;
         }
     }
 

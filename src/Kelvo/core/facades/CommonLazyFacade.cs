@@ -12,6 +12,20 @@ namespace Kelvo.Utilities;
 #pragma warning disable CA1707 // The underscore names are the framework's established API.
 public static class CommonLazyFacade
 {
+    /// <summary>The scene's loader.</summary>
+    public static SceneLoader? _sceneLoader
+    {
+        get
+        {
+            var cache = GameEngine.Current.Service<FacadeCache>();
+            if (cache.SceneLoader == null)
+            {
+                cache.SceneLoader = LazySugar.FindLazy<SceneLoader>();
+            }
+            return cache.SceneLoader;
+        }
+    }
+
     /// <summary>The scene's progression record.</summary>
     public static GameProgressionDatabase? _db
     {

@@ -2,6 +2,7 @@ using Kelvo.Core;
 using Kelvo.Databases;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Splines;
+using Kelvo.Gameplay;
 
 namespace Kelvo.Utilities;
 
@@ -12,4 +13,7 @@ internal sealed class FacadeCache
     public GameProgressionDatabase? Db;
     public Spline? RoadSpline;
     public Camera? MainCamera;
+    public SceneLoader? SceneLoader;
+    public Level? Level;
+    public StickmenAmountLabel? StickmanAmountLabel;
 }

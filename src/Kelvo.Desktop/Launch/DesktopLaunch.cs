@@ -1,0 +1,45 @@
+using System.Reflection;
+using Kelvo.Desktop.CommandLine;
+using Kelvo.Engine.Raylib.Hosting;
+using Kelvo.Engine.Raylib.Samples;
+using Kelvo.Utilities;
+
+namespace Kelvo.Desktop.Launch;
+
+/// <summary>Turns the command line into the window's settings and the engine's launch settings.</summary>
+public static class DesktopLaunch
+{
+    /// <summary>The assemblies content may name components of and whose launch hooks run: the studio framework
+    /// and game, and the backend's demonstration components.</summary>
+    public static IReadOnlyList<Assembly> GameAssemblies { get; } = [typeof(KMath).Assembly, typeof(DemoTrack).Assembly];
+
+    public static HostSettings Host(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new HostSettings
+        {
+            Title = "Kelvo",
+            Width = options.Width,
+            Height = options.Height,
+            Hidden = options.Hidden,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FixedDeltaSeconds = options.FixedDeltaSeconds,
+            DataDirectory = options.DataDirectory,
+        };
+    }
+
+    public static EngineLaunchSettings Engine(DesktopOptions options, string contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        return new EngineLaunchSettings
+        {
+            ContentRoot = contentRoot,
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            Scene = options.Scene,
+            Assemblies = GameAssemblies,
+        };
+    }
+}

@@ -1,0 +1,119 @@
+using Kelvo.Engine.Audio;
+using Kelvo.Engine.Display;
+using Kelvo.Engine.Raylib.Audio;
+using Kelvo.Engine.Raylib.Input;
+using Kelvo.Engine.Raylib.Rendering;
+
+namespace Kelvo.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs an engine in the desktop window. On load it sets the engine up (<see cref="EngineLaunch"/>), tells it the
+/// window's size, feeds it the window's input, gives it the sound device when there is one, and loads the first
+/// scene; every frame it steps the engine by the host's frame time and draws the scene; on unload (window closed,
+/// Escape, frame count reached, or the game asked to quit) it runs the engine's quit step, which saves.
+/// The game never pauses on a lost focus: the engine's screen only reports it.
+/// </summary>
+public sealed class EngineApp : IDesktopApp
+{
+    private readonly EngineLaunchSettings _settings;
+    private HostLog? _log;
+    private LaunchedEngine? _launched;
+    private SceneRenderer? _renderer;
+    private RaylibAudioOutput? _audio;
+    private long _framesDrawn;
+
+    public EngineApp(EngineLaunchSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _settings = settings;
+    }
+
+    /// <summary>The running engine (once loaded).</summary>
+    public GameEngine? Engine => _launched?.Engine;
+
+    /// <summary>What the last frame drew (once loaded).</summary>
+    public DrawStats? Stats => _renderer?.Stats;
+
+    /// <summary>The game asked to quit (<see cref="GameEngine.RequestQuit"/>).</summary>
+    public bool QuitRequested => _launched?.Engine.QuitRequested ?? false;
+
+    public void Load(DesktopHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _log = host.Log;
+        var width = Raylib_cs.Raylib.GetRenderWidth();
+        var height = Raylib_cs.Raylib.GetRenderHeight();
+        Load(host.Log, host.AudioAvailable, width, height);
+    }
+
+    /// <summary>Loads with the window already open (the benchmark opens its own). <paramref name="width"/> and
+    /// <paramref name="height"/> are the framebuffer's size.</summary>
+    public void Load(HostLog log, bool audioAvailable, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _launched = EngineLaunch.Start(_settings, log);
+        var engine = _launched.Engine;
+        var screen = engine.Service<Screen>();
+        // Canvases and cameras lay out from the screen as the first scene is built, so its size comes first.
+        screen.SetSize(Math.Max(1, width), Math.Max(1, height));
+        engine.Input.Source = new RaylibInputSource(new RaylibWindowDevices(), screen);
+        if (audioAvailable)
+        {
+            // Without a device the engine keeps its silent output; the host has said so once already.
+            _audio = new RaylibAudioOutput(new RaylibSoundDevice(), _launched.ContentRoot, line => log.Warning(line));
+            engine.Service<AudioService>().Output = _audio;
+        }
+        // Fonts load once, at the largest size text is drawn at: a near world label is about an eighth of the height.
+        _renderer = new SceneRenderer(_launched.ContentRoot, Math.Max(48, (int)MathF.Ceiling(height * 0.12f)), line => log.Warning(line));
+        if (!engine.Scenes.LoadNow(_launched.StartScene))
+        {
+            throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded; see {_launched.LogFile}");
+        }
+        log.Info($"scene {_launched.StartScene} loaded");
+    }
+
+    public void Tick(in FrameInfo frame) => _launched?.Engine.Step(frame.DeltaSeconds);
+
+    public void DrawOffscreen(in FrameInfo frame)
+    {
+        if (_launched is not null)
+        {
+            _renderer?.RenderOffscreen(_launched.Engine);
+        }
+    }
+
+    public void Draw(in FrameInfo frame)
+    {
+        if (_launched is not null && frame.ScreenWidth > 0 && frame.ScreenHeight > 0)
+        {
+            _renderer?.Render(_launched.Engine, frame.ScreenWidth, frame.ScreenHeight);
+            _framesDrawn++;
+        }
+    }
+
+    public void Unload()
+    {
+        if (_renderer is not null && _log is not null && _framesDrawn > 0)
+        {
+            _log.Info($"last frame: {_renderer.Stats}");
+        }
+        if (_launched is not null)
+        {
+            try
+            {
+                _launched.Engine.Quit();
+            }
+            catch (Exception e)
+            {
+                _log?.Error($"the game's quit step failed: {e.Message}");
+            }
+        }
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _launched?.Dispose();
+        _audio = null;
+        _renderer = null;
+        _launched = null;
+    }
+}

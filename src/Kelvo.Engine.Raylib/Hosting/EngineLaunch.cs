@@ -1,0 +1,61 @@
+using Kelvo.Engine.Content;
+using Kelvo.Engine.Logging;
+using Kelvo.Engine.Storage;
+
+namespace Kelvo.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Sets up an engine for the window, without touching the window: the data folder with its stores and log file,
+/// the content folder as the source of scenes (its build list becomes the engine's), the launch hooks of the
+/// game's assemblies, the seed, and the scene to start in. The scene itself is loaded by whoever runs the engine.
+/// </summary>
+public static class EngineLaunch
+{
+    /// <summary>Makes the engine. Throws <see cref="ContentException"/> for a build list that is refused and
+    /// <see cref="ArgumentException"/> for a start scene that is not in it.</summary>
+    public static LaunchedEngine Start(EngineLaunchSettings settings, HostLog? hostLog = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var engine = new GameEngine();
+        var folder = DataFolder.Open(DataFolder.Resolve(settings.DataDirectory));
+        var file = new FileLogSink(folder.LogFile);
+        engine.Log.AddSink(file);
+        if (hostLog is not null)
+        {
+            engine.Log.AddSink(new HostLogSink(hostLog));
+        }
+        try
+        {
+            if (file.OpenError is { } problem)
+            {
+                engine.Log.Warning(problem);
+            }
+            engine.OpenDataFolder(folder);
+            var store = new ContentStore(settings.ContentRoot, engine, new ContentTypes([.. settings.Assemblies]));
+            var scenes = store.UseForScenes();
+            foreach (var assembly in settings.Assemblies)
+            {
+                engine.AddLaunchHooks(assembly);
+            }
+            if (settings.Seed is { } seed)
+            {
+                engine.Random.Seed(seed);
+                // After the game's own hooks, which may seed from saved state: the command line has the last word.
+                engine.AddLaunchHook(() => engine.Random.Seed(seed));
+            }
+            // The build list is never empty: the store refuses one without a boot scene.
+            var start = settings.Scene ?? scenes[0];
+            if (engine.Scenes.IndexOf(start) < 0)
+            {
+                throw new ArgumentException($"scene '{start}' is not in the build list; expected one of: {string.Join(", ", scenes)}");
+            }
+            engine.Log.Info($"engine started: content {store.RootDirectory}, data {folder.Path}, first scene {start}{(settings.Seed is { } s ? $", seed {s}" : "")}");
+            return new LaunchedEngine(engine, start, store.RootDirectory, file);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+}

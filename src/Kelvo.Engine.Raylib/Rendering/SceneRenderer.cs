@@ -1,0 +1,203 @@
+using System.Numerics;
+using Kelvo.Engine.Cameras;
+using Kelvo.Engine.Display;
+using Kelvo.Engine.Particles;
+using Kelvo.Engine.Raylib.Text;
+using Kelvo.Engine.Raylib.UI;
+using Kelvo.Engine.Rendering;
+using Kelvo.Engine.Text;
+using Kelvo.Engine.UI;
+using Raylib_cs;
+
+namespace Kelvo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws what an engine's scene holds, reading it and never changing it. Cameras with a target texture draw
+/// first, each into its own render target (<see cref="RenderOffscreen"/>); then the main camera's view fills the
+/// current target (<see cref="Render"/>): cleared to the camera's colour, opaque meshes by instancing key, the
+/// stickmen, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
+/// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
+/// the screen; other cameras without a target texture are not drawn. World labels face the screen. Nothing is
+/// allocated per frame once caches and lists have grown. Needs a window.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int SweepEvery = 600;
+
+    private readonly RenderResources _gpu;
+    private readonly MeshPass _meshes = new();
+    private readonly FigurePass _figures = new();
+    private readonly SpritePass _sprites = new();
+    private readonly WorldLabelPass _labels = new();
+    private readonly UiPass _ui = new();
+    private Camera[] _offscreen = new Camera[4];
+    private long _frame;
+    private bool _statsFresh;
+    private bool _disposed;
+
+    /// <param name="contentRoot">The content folder (fonts, images).</param>
+    /// <param name="fontPixelSize">The largest text size drawn, in pixels; fonts are loaded at it once.</param>
+    /// <param name="log">Receives one line per missing image, font or oversized mesh.</param>
+    public SceneRenderer(string contentRoot, int fontPixelSize, Action<string> log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        ArgumentOutOfRangeException.ThrowIfLessThan(fontPixelSize, 8);
+        ArgumentNullException.ThrowIfNull(log);
+        _gpu = new RenderResources(contentRoot, fontPixelSize, log);
+    }
+
+    /// <summary>The light and fog of the 3D passes; the fog colour is replaced by each camera's clear colour.</summary>
+    public SceneLighting Lighting { get; set; } = SceneLighting.Sunny;
+
+    /// <summary>What the last frame drew.</summary>
+    public DrawStats Stats => _gpu.Stats;
+
+    /// <summary>Renders every enabled camera with a target texture into its render target, lowest depth first.
+    /// Call before the frame's drawing begins (raylib cannot nest render targets).</summary>
+    public void RenderOffscreen(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _gpu.Stats.Reset();
+        _statsFresh = true;
+        if (!engine.HasService<CameraDirector>())
+        {
+            return;
+        }
+        var cameras = engine.Service<CameraDirector>().Cameras;
+        var count = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture != null && camera.IsActiveAndEnabled)
+            {
+                if (count == _offscreen.Length)
+                {
+                    Array.Resize(ref _offscreen, count * 2);
+                }
+                _offscreen[count++] = camera;
+            }
+        }
+        SortByDepth(_offscreen, count);
+        var testFrustum = cameras.Count > 1;
+        for (var i = 0; i < count; i++)
+        {
+            var camera = _offscreen[i];
+            var asset = camera.TargetTexture!;
+            var target = _gpu.Textures.GetTarget(asset);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(ColorBytes.From(camera.ClearColor));
+            DrawWorld(engine, new CameraView(camera, asset.Width, asset.Height), testFrustum);
+            Raylib_cs.Raylib.EndTextureMode();
+            _gpu.Stats.CameraPasses++;
+        }
+        Array.Clear(_offscreen, 0, count);
+    }
+
+    /// <summary>
+    /// Draws the main camera's view, the world labels and the UI into the current target, which is
+    /// <paramref name="drawWidth"/> x <paramref name="drawHeight"/> in raylib's 2D units.
+    /// </summary>
+    public void Render(GameEngine engine, int drawWidth, int drawHeight)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_statsFresh)
+        {
+            _gpu.Stats.Reset();
+        }
+        _statsFresh = false;
+        _frame++;
+        var screen = engine.Service<Screen>();
+        var map = new UiCoordinates(new Vector2(screen.Width, screen.Height), new Vector2(drawWidth, drawHeight));
+        _gpu.Batch.Break();
+        var director = engine.HasService<CameraDirector>() ? engine.Service<CameraDirector>() : null;
+        var main = director?.MainCamera;
+        if (main != null && main.TargetTexture == null)
+        {
+            var clear = ColorBytes.From(main.ClearColor);
+            Raylib_cs.Raylib.ClearBackground(clear with { A = 255 });
+            var view = new CameraView(main, main.PixelWidth, main.PixelHeight);
+            DrawWorld(engine, view, director!.Cameras.Count > 1);
+            _gpu.Stats.CameraPasses++;
+            if (engine.HasService<WorldTextRegistry>())
+            {
+                _labels.Draw(_gpu, engine.Service<WorldTextRegistry>(), view, map, _frame);
+            }
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(Color.Black);
+        }
+        if (engine.HasService<UiSystem>())
+        {
+            _ui.Draw(_gpu, engine.Service<UiSystem>(), map, _frame);
+        }
+        if (_frame % SweepEvery == 0)
+        {
+            _gpu.Meshes.Sweep(_frame);
+            _gpu.Textures.Sweep();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _gpu.Dispose();
+    }
+
+    private void DrawWorld(GameEngine engine, in CameraView view, bool testFrustum)
+    {
+        var registry = engine.HasService<RenderRegistry>() ? engine.Service<RenderRegistry>() : null;
+        var particles = engine.HasService<ParticleService>() ? engine.Service<ParticleService>() : null;
+        Begin3D(view);
+        var lighting = Lighting with { FogColor = Fog(view.Camera.ClearColor) };
+        _gpu.Shaders.Apply(lighting, Handedness.Mirror(view.Position));
+        if (registry is not null)
+        {
+            _meshes.Collect(registry, view, testFrustum);
+            _figures.Collect(registry, view, testFrustum, _gpu);
+            _sprites.Collect(registry, view, testFrustum);
+            _meshes.DrawOpaque(_gpu, _frame);
+            _figures.Draw(_gpu);
+            _meshes.DrawTransparent(_gpu, _frame);
+        }
+        _sprites.Draw(_gpu, view, particles);
+        Raylib_cs.Raylib.EndMode3D();
+        _gpu.Batch.Break();
+    }
+
+    // What BeginMode3D does, with the engine camera's own lens and clip planes instead of raylib's defaults.
+    private static void Begin3D(in CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static Vector3 Fog(Kelvo.Engine.Mathematics.Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
+
+    private static void SortByDepth(Camera[] cameras, int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var camera = cameras[i];
+            var j = i - 1;
+            while (j >= 0 && cameras[j].Depth > camera.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = camera;
+        }
+    }
+}

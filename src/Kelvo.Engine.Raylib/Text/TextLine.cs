@@ -1,0 +1,4 @@
+namespace Kelvo.Engine.Raylib.Text;
+
+/// <summary>One laid-out line: a range of the text and its width at size 1.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);

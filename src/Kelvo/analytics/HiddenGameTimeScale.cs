@@ -1,0 +1,37 @@
+using Kelvo.Engine;
+
+namespace Kelvo;
+
+/// <summary>
+/// Stops game time while the social platform hides the game and gives back the time scale that was in effect
+/// when it was hidden (so a paused or slowed game is not sped up to 1 by coming back). One per engine: the
+/// callback outlives the boot scene that registers it.
+/// </summary>
+public sealed class HiddenGameTimeScale : IEngineService
+{
+    private GameEngine? _engine;
+    private float _scaleBeforeHiding = 1f;
+
+    /// <summary>True between a hide and the following show.</summary>
+    public bool IsHidden { get; private set; }
+
+    public void Attach(GameEngine engine) => _engine = engine;
+
+    /// <summary>The hide callback: false when the game is hidden, true when it is shown again.</summary>
+    public void OnGameShown(bool isGameShown)
+    {
+        var time = (_engine ?? GameEngine.Current).Time;
+        if (!isGameShown)
+        {
+            if (!IsHidden)
+            {
+                _scaleBeforeHiding = time.TimeScale;
+                IsHidden = true;
+            }
+            time.TimeScale = 0f;
+            return;
+        }
+        time.TimeScale = IsHidden ? _scaleBeforeHiding : 1f;
+        IsHidden = false;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Kelvo.Engine.Objects;
+using Kelvo.Utilities;
+
+/// <summary>
+/// The player's crowd: a fixed pool of stickmen under this object, of which <see cref="GetStickmanAmount"/> are
+/// meant to be switched on. Lays new members out on a grid of formation slots (five columns along z, rows one
+/// behind the other along +x), runs the gate arithmetic, keeps <see cref="activeStickmen"/> ordered front to back,
+/// and raises <see cref="StickmanAnoundChanged"/> once at the end of every operation that changes the count.
+/// </summary>
+/// <remarks>
+/// <para>The count may run ahead of the pool or below zero: adding beyond the pool switches on every member left
+/// and still adds the full amount; subtracting or dividing beyond the active members explodes them all and still
+/// lowers the count by the full amount. The crowd counter decides what a count of zero or less means.</para>
+/// <para>A slot index outside the formation (below 0, or past the last slot, which can only happen once the count
+/// has run ahead of the active members) is clamped to the nearest slot: extra members stand on the last slot,
+/// at the back of the crowd, and no slot past the list is ever read.</para>
+/// </remarks>
+public class CrowdGenerator : SmartScript
+{
+    private const int Columns = 5;
+
+    [Serialized] private int _stickmanAmount = 20;
+    [Serialized] private float _crowdNoise = 0.5f;
+
+    /// <summary>How many pool entries add and remove scan (indices 0 to this value − 1).</summary>
+    public int maxPossibleStickmanAmount = 400;
+
+    /// <summary>The active stickmen, front (smallest world x) to back; rebuilt on every count change.</summary>
+    public List<Stickman> activeStickmen = [];
+
+    /// <summary>The pool. Its order decides who is switched on (the first inactive) and who explodes (the last active).</summary>
+    public List<Stickman> allStickmen = [];
+
+    /// <summary>The formation slots in the local space of the stickmen's parent; slot k is where the (k+1)-th stickman stands.</summary>
+    [Serialized] private List<Vector3> _stickmanPositionList = [];
+
+    /// <summary>Spacing of the five columns along z.</summary>
+    public float distanceBetweenColumns = 2f;
+
+    public int rowCount = 100;
+
+    /// <summary>Spacing of the rows along x.</summary>
+    public float distanceBetweenRows = 3f;
+
+    /// <summary>Enters only the slide of an explosion with subtraction; the formation always has five columns.</summary>
+    public int columnCount = 5;
+
+    private readonly List<Stickman> _found = [];
+    private CrowdOrder[] _order = [];
+
+    /// <summary>Raised once at the end of every operation that changes the count.</summary>
+    public event Action? StickmanAnoundChanged;
+
+    /// <summary>The formation slots (read-only view for tools and tests).</summary>
+    public IReadOnlyList<Vector3> StickmanPositions => _stickmanPositionList;
+
+    /// <summary>The road-height component of the front-most active stickman, found again on every count change;
+    /// null while nobody is active. It leads the jumps in a scene without a crowd counter.</summary>
+    internal CustomGravity? Leader { get; private set; }
+
+    /// <summary>The active list as last rebuilt, for the jump waves started from it.</summary>
+    internal CrowdSnapshot Snapshot { get; private set; } = new([]);
+
+    public int GetStickmanAmount() => _stickmanAmount;
+
+    /// <summary>Switches on up to <paramref name="stickmenToAdd"/> members into the next slots; the count grows by the full amount.</summary>
+    public void AddStickmen(int stickmenToAdd)
+    {
+        var target = _stickmanAmount + stickmenToAdd;
+        SwitchOnUpTo(target);
+        _stickmanAmount = target;
+        RaiseChanged();
+    }
+
+    /// <summary>Multiplies the count; new members fill the slots from the old count on. A factor of 1 or less switches nobody on.</summary>
+    public void MultiplyStickmen(int stickmenToMultiply)
+    {
+        var target = _stickmanAmount * stickmenToMultiply;
+        SwitchOnUpTo(target);
+        _stickmanAmount = target;
+        RaiseChanged();
+    }
+
+    /// <summary>Explodes up to <paramref name="stickmenToSubtract"/> members, last active pool member first; the count
+    /// drops by the full amount (it may go below zero).</summary>
+    public void SubtractStickmen(int stickmenToSubtract)
+    {
+        ExplodeLast(stickmenToSubtract);
+        _stickmanAmount -= stickmenToSubtract;
+        RaiseChanged();
+    }
+
+    /// <summary>Keeps the count divided by <paramref name="stickmenToDivide"/> (truncated toward zero) and explodes
+    /// the difference, last active pool member first. A divisor of 0 is not allowed.</summary>
+    public void DivideStickmen(int stickmenToDivide)
+    {
+        var kept = _stickmanAmount / stickmenToDivide;
+        ExplodeLast(_stickmanAmount - kept);
+        _stickmanAmount = kept;
+        RaiseChanged();
+    }
+
+    /// <summary>Lowers the count only (the exploding member switches itself off).</summary>
+    public void SubtractStickmanAmount(int stickmenToSubtract)
+    {
+        _stickmanAmount -= stickmenToSubtract;
+        RaiseChanged();
+    }
+
+    protected override void OnStart()
+    {
+        BuildFormation();
+        RebuildActiveStickmen();
+        StickmanAnoundChanged += RebuildActiveStickmen;
+    }
+
+    private void BuildFormation()
+    {
+        _stickmanPositionList.Clear();
+        var d = distanceBetweenColumns;
+        for (var r = 0; r < rowCount; r++)
+        {
+            for (var c = 0; c < Columns; c++)
+            {
+                // Columns at -2d, -d, 0, d, 2d, computed rather than accumulated so that there are always five.
+                var a = (c - 2) * d;
+                var jx = KMath.Random(-_crowdNoise, _crowdNoise);
+                var jz = KMath.Random(-_crowdNoise, _crowdNoise);
+                _stickmanPositionList.Add(new Vector3(r * distanceBetweenRows + jx, 0f, a + jz));
+            }
+        }
+    }
+
+    private void RebuildActiveStickmen()
+    {
+        _found.Clear();
+        SceneObject.GetComponentsInChildren(_found);
+        var n = _found.Count;
+        if (_order.Length < n)
+        {
+            _order = new CrowdOrder[Math.Max(n, _order.Length * 2)];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _order[i] = new CrowdOrder(_found[i].Transform.Position.X, i);
+        }
+        _order.AsSpan(0, n).Sort(default(CrowdOrderComparer));
+        activeStickmen.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            activeStickmen.Add(_found[_order[i].Index]);
+        }
+        _found.Clear();
+        Leader = n > 0 ? activeStickmen[0].Gravity : null;
+        Snapshot = new CrowdSnapshot(activeStickmen);
+    }
+
+    /// <summary>Switches on the first inactive pool members for the slots from the count up to <paramref name="end"/> − 1.</summary>
+    private void SwitchOnUpTo(int end)
+    {
+        var scan = 0;
+        for (var i = _stickmanAmount; i < end; i++)
+        {
+            var member = NextInactive(ref scan);
+            if (member is null)
+            {
+                return; // the pool is full: the count still grows, nobody more is switched on
+            }
+            if (_stickmanPositionList.Count > 0)
+            {
+                member.Transform.LocalPosition = _stickmanPositionList[Math.Clamp(i, 0, _stickmanPositionList.Count - 1)];
+            }
+            member.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Explodes up to <paramref name="count"/> active members, scanning the pool from the end.</summary>
+    private void ExplodeLast(int count)
+    {
+        var scan = PoolEnd - 1;
+        for (var pass = 0; pass < count; pass++)
+        {
+            var member = PreviousActive(ref scan);
+            if (member is null)
+            {
+                return; // nobody is left to explode
+            }
+            member.Explode();
+        }
+    }
+
+    // Never past the pool's end, even when the list is shorter than the bound says it must be.
+    private int PoolEnd => Math.Min(maxPossibleStickmanAmount, allStickmen.Count);
+
+    // Members before the scan position are already active, so each search goes on from where the last one stopped.
+    private Stickman? NextInactive(ref int scan)
+    {
+        var end = PoolEnd;
+        for (; scan < end; scan++)
+        {
+            var member = allStickmen[scan];
+            if (member != null && !member.SceneObject.ActiveSelf)
+            {
+                scan++;
+                return member;
+            }
+        }
+        return null;
+    }
+
+    private Stickman? PreviousActive(ref int scan)
+    {
+        for (; scan >= 0; scan--)
+        {
+            var member = allStickmen[scan];
+            if (member != null && member.SceneObject.ActiveSelf)
+            {
+                scan--;
+                return member;
+            }
+        }
+        return null;
+    }
+
+    private void RaiseChanged() => StickmanAnoundChanged?.Invoke();
+}

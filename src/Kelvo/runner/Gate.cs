@@ -1,0 +1,160 @@
+using System.Numerics;
+using Kelvo.Engine.Animation;
+using Kelvo.Engine.Mathematics;
+using Kelvo.Engine.Objects;
+using Kelvo.Engine.Physics;
+using Kelvo.Engine.Rendering;
+using Kelvo.Engine.Text;
+using Kelvo.Utilities;
+
+/// <summary>
+/// An arithmetic gate: the first stickman to touch any gate of its group applies this gate's function with
+/// <see cref="changeAmount"/> to the whole crowd, once; the gate vanishes and the other gates of the group stop
+/// reacting (<see cref="GatesDisabler"/>). Stickmen are recognised by the layer "Stickman".
+/// </summary>
+/// <remarks>
+/// The configuring operations (<see cref="AddGateFunction"/> and the others) set the function and the whole look
+/// from <see cref="changeAmount"/>: label, material of the first child's mesh, colour of the first sprite and the
+/// label animation (on for the positive functions). At start only the label and its animation follow the function;
+/// material and colour stay as the scene has them. A function value outside the four behaves as
+/// <see cref="GateFunction.Divide"/>.
+/// </remarks>
+public class Gate : SmartScript
+{
+    /// <summary>What a gate does to the crowd.</summary>
+    public enum GateFunction
+    {
+        Add = 0,
+        Multiply = 1,
+        Subtract = 2,
+        Divide = 3,
+    }
+
+    private static readonly Vector3 EffectLift = new(0f, 8f, 0f);
+
+    [Serialized] private WorldText? _text;
+    [Serialized] private Material? _redMaterial;
+    [Serialized] private Material? _blueMaterial;
+
+    /// <summary>The effect spawned above the gate when it is used (a template).</summary>
+    [Serialized] private SceneObject? _particleFX;
+
+    [Serialized] private Color _greenGradientColor;
+    [Serialized] private Color _redGradientColor;
+    [Serialized] private Animator? _textAnimator;
+    [Serialized] private GateFunction _gateFunction;
+
+    /// <summary>The gate's value.</summary>
+    public int changeAmount;
+
+    private GatesDisabler? _gatesDisabler;
+    private int _stickmanLayer = -1;
+
+    /// <summary>The gate's function.</summary>
+    public GateFunction Function => _gateFunction;
+
+    public void AddGateFunction() => Configure(GateFunction.Add);
+
+    public void SubtractGateFunction() => Configure(GateFunction.Subtract);
+
+    public void MultiplyGateFunction() => Configure(GateFunction.Multiply);
+
+    public void DivideGateFunction() => Configure(GateFunction.Divide);
+
+    protected override void OnStart()
+    {
+        _gatesDisabler = ParentGet<GatesDisabler>();
+        if (_gatesDisabler == null)
+        {
+            Engine.Log.Error($"Gate '{Name}' has no GatesDisabler on itself or above it; it ignores every contact.");
+        }
+        _stickmanLayer = Engine.Layers.IndexOf("Stickman");
+        ShowLabel();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var disabler = _gatesDisabler;
+        if (disabler == null || disabler.isGateUsed)
+        {
+            return;
+        }
+        if (other == null || other.SceneObject.Layer != _stickmanLayer)
+        {
+            return;
+        }
+        disabler.isGateUsed = true;
+        ApplyToCrowd();
+        if (_particleFX != null)
+        {
+            Engine.Clone(_particleFX, Transform.Position + EffectLift, Quaternion.Identity);
+        }
+        disabler.DisableGates(this);
+    }
+
+    private static bool IsPositive(GateFunction function) => function is GateFunction.Add or GateFunction.Multiply;
+
+    private static string Sign(GateFunction function) => function switch
+    {
+        GateFunction.Add => "+",
+        GateFunction.Multiply => "x",
+        GateFunction.Subtract => "-",
+        _ => "÷",
+    };
+
+    private void Configure(GateFunction function)
+    {
+        _gateFunction = function;
+        var positive = IsPositive(function);
+        if (Transform.ChildCount > 0)
+        {
+            var face = Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>();
+            if (face != null)
+            {
+                face.Material = positive ? _blueMaterial : _redMaterial;
+            }
+        }
+        var gradient = ChildrenGet<SpriteRenderer>();
+        if (gradient != null)
+        {
+            gradient.Color = positive ? _greenGradientColor : _redGradientColor;
+        }
+        ShowLabel();
+    }
+
+    private void ShowLabel()
+    {
+        if (_text != null)
+        {
+            _text.SetNumber(changeAmount, Sign(_gateFunction), null);
+        }
+        if (_textAnimator != null)
+        {
+            _textAnimator.Enabled = IsPositive(_gateFunction);
+        }
+    }
+
+    private void ApplyToCrowd()
+    {
+        var crowd = RunnerScene.CrowdGenerator(Engine);
+        if (crowd == null)
+        {
+            return;
+        }
+        switch (_gateFunction)
+        {
+            case GateFunction.Add:
+                crowd.AddStickmen(changeAmount);
+                break;
+            case GateFunction.Multiply:
+                crowd.MultiplyStickmen(changeAmount);
+                break;
+            case GateFunction.Subtract:
+                crowd.SubtractStickmen(changeAmount);
+                break;
+            default:
+                crowd.DivideStickmen(changeAmount);
+                break;
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Kelvo.Core;
+using Kelvo.Engine.Objects;
+using Kelvo.Engine.Splines;
+using Kelvo.Utilities;
+
+/// <summary>
+/// Generates the road spline on the same object and reshapes it every frame like a snake: the last point (the head)
+/// advances with the crowd and takes the height the player sets by dragging up or down; every other point closes
+/// a share of the gap to its neighbour toward the head. The road mesh is rebuilt from it every frame. After the
+/// finish gate the head ignores input and sinks; once the level is won or lost the road stops.
+/// </summary>
+/// <remarks>
+/// A drag read in one frame moves the head in the next. At a constant crowd speed v the gaps between the points
+/// settle at v ÷ 15 (the last one at v ÷ 15 − v × frame time, since the head has already moved when its neighbour
+/// follows it), so the speed also decides how long the road is.
+/// </remarks>
+public class SplineGenerator : SmartScript
+{
+    private const float FollowRate = 15f;
+    private const float SinkRate = 6f;
+    private const float SinkHeight = -20f;
+    private static readonly Vector3 Along = new(1f, 0f, 0f);
+    private static readonly Vector3 Sideways = new(0f, 0f, 1f);
+
+    private Spline? _spline;
+
+    /// <summary>The road mesh built along the spline.</summary>
+    [Serialized] private SplineMesh? _splineMesh;
+
+    /// <summary>Whose per-frame displacement the head follows.</summary>
+    [Serialized] private CrowdMovement? _crowdMovement;
+
+    [Serialized] private int _pointsOnSpline = 30;
+
+    /// <summary>Initial spacing of the points along −x.</summary>
+    [Serialized] private float _distanceBetweenPoints = 2f;
+
+    /// <summary>While steering, the head height stays within ±this value.</summary>
+    [Serialized] private float _splineMaxMinAmplitude = 8f;
+
+    /// <summary>World position of point 0 at generation.</summary>
+    [Serialized] private Vector3 _startingOffset = new(-50f, 0f, 0f);
+
+    /// <summary>The current head height (world y).</summary>
+    [Serialized] private float _verticalPosition;
+
+    private float _lastMouseYPosition;
+
+    /// <summary>The height change requested by the last drag frame, applied by the next frame's update.</summary>
+    public float verticalDelta;
+
+    /// <summary>Scale from drag (pixels × seconds) to height.</summary>
+    [Serialized] private float _verticalDeltaMutliplier = 1f;
+
+    private GameStateMachine? _gameStateMachine;
+    private bool _onWin;
+    private SplinePoint[] _points = [];
+
+    /// <summary>The current head height.</summary>
+    public float VerticalPosition => _verticalPosition;
+
+    /// <summary>The finish gate was crossed: drags are no longer read and the head sinks toward −20.</summary>
+    public void OnWin() => _onWin = true;
+
+    protected override void OnStart()
+    {
+        _gameStateMachine = LazySugar.FindLazy<GameStateMachine>();
+        Generate();
+    }
+
+    protected override void OnFrame()
+    {
+        var machine = _gameStateMachine;
+        if (machine != null && (machine.WasLose || machine.WasWin))
+        {
+            return;
+        }
+        var spline = _spline;
+        if (spline == null || spline.PointCount == 0)
+        {
+            return;
+        }
+        var dt = Engine.Time.DeltaTime;
+        var count = spline.PointCount;
+        if (_points.Length < count)
+        {
+            _points = new SplinePoint[count];
+        }
+        var points = _points.AsSpan(0, count);
+        spline.GetPoints(points, SplineSpace.World);
+
+        ref var head = ref points[count - 1];
+        if (_crowdMovement != null)
+        {
+            head.Position += _crowdMovement.horizontalMovementVector;
+        }
+        _verticalPosition = _onWin
+            ? _verticalPosition + (SinkHeight - _verticalPosition) * Math.Clamp(dt * SinkRate, 0f, 1f)
+            : Math.Clamp(_verticalPosition + verticalDelta * _verticalDeltaMutliplier, -_splineMaxMinAmplitude, _splineMaxMinAmplitude);
+        head.Position = new Vector3(head.Position.X, _verticalPosition, head.Position.Z);
+
+        // Each point uses its neighbour's position from before this frame's move, except the head's, which has moved.
+        var follow = Math.Clamp(dt * FollowRate, 0f, 1f);
+        for (var i = 0; i < count - 1; i++)
+        {
+            points[i].Position = Vector3.Lerp(points[i].Position, points[i + 1].Position, follow);
+        }
+        spline.SetPoints(points, SplineSpace.World);
+        if (_splineMesh != null)
+        {
+            _splineMesh.Rebuild();
+        }
+
+        if (!_onWin)
+        {
+            ReadDrag(dt);
+        }
+    }
+
+    private void Generate()
+    {
+        _spline = Get<Spline>();
+        if (_spline == null)
+        {
+            Engine.Log.Error($"SplineGenerator on '{Name}' needs a Spline on the same object; the road is not generated.");
+            return;
+        }
+        var count = Math.Max(0, _pointsOnSpline);
+        _points = new SplinePoint[count];
+        for (var i = 0; i < count; i++)
+        {
+            _points[i] = new SplinePoint
+            {
+                Position = _startingOffset - Along * _distanceBetweenPoints * i,
+                Normal = Sideways,
+                Size = 1f,
+            };
+        }
+        _spline.SetPoints(_points, SplineSpace.World);
+    }
+
+    private void ReadDrag(float dt)
+    {
+        var pointerY = Engine.Input.PointerPosition.Y;
+        if (KInput.IsMousePressed)
+        {
+            _lastMouseYPosition = pointerY;
+        }
+        if (KInput.IsMousePressing)
+        {
+            verticalDelta = (pointerY - _lastMouseYPosition) * dt;
+            _lastMouseYPosition = pointerY;
+        }
+        if (KInput.IsMouseReleased)
+        {
+            verticalDelta = 0f;
+        }
+    }
+}

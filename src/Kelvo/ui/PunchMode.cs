@@ -1,0 +1,8 @@
+/// <summary>What a value label punches when its value changes.</summary>
+public enum PunchMode
+{
+    Icon = 0,
+    Label = 1,
+    Both = 2,
+    None = 3,
+}

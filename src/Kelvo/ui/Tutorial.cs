@@ -1,0 +1,32 @@
+using Kelvo.Core;
+using Kelvo.Utilities;
+
+namespace Kelvo.UI;
+
+/// <summary>The start-of-level overlay: the first touch, key or button starts the run and removes the overlay.</summary>
+public class Tutorial : GameStateMachineUser
+{
+    private bool _confirmed;
+
+    public void Confirm()
+    {
+        // The object goes at the end of the frame; the run must start once however many polls come first.
+        if (_confirmed)
+        {
+            return;
+        }
+        _confirmed = true;
+        // Already running (the machine started the run itself) is a normal case here, not an error.
+        CommonLazyFacade._stateMachine?.Push(new RunningState(), safely: true);
+        SceneObject.Destroy();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (input.AnyKeyHeld || input.AnyButtonHeld || KInput.IsMousePressing)
+        {
+            Confirm();
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Kelvo.Engine.Mathematics;
+using Kelvo.Engine.Raylib.Hosting;
+
+namespace Kelvo.Engine.Raylib.Tests.Hosting;
+
+public sealed class EngineLaunchTests : IDisposable
+{
+    private const int GameSeed = 999;
+
+    private readonly string _root = Directory.CreateTempSubdirectory("kelvo-launch-").FullName;
+
+    public EngineLaunchTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
+        File.WriteAllText(Path.Combine(_root, "content", "build.json"), """{ "scenes": ["Boot", "Level_1"] }""");
+        File.WriteAllText(Path.Combine(_root, "content", "scenes", "Boot.json"), """{ "objects": [{ "name": "Boot marker" }] }""");
+        File.WriteAllText(Path.Combine(_root, "content", "scenes", "Level_1.json"), """{ "objects": [{ "name": "Level marker" }] }""");
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private EngineLaunchSettings Settings(string? scene = null, int? seed = null) => new()
+    {
+        ContentRoot = Path.Combine(_root, "content"),
+        DataDirectory = Path.Combine(_root, "data"),
+        Scene = scene,
+        Seed = seed,
+        Assemblies = [typeof(EngineLaunchTests).Assembly],
+    };
+
+    [Theory]
+    [InlineData(null, "Boot", "Boot marker")]
+    [InlineData("Level_1", "Level_1", "Level marker")]
+    public void The_engine_starts_in_the_named_scene_or_the_boot_scene_with_its_stores_in_the_data_folder(string? scene, string expected, string marker)
+    {
+        using var launched = EngineLaunch.Start(Settings(scene));
+        var engine = launched.Engine;
+
+        Assert.Equal(expected, launched.StartScene);
+        Assert.Equal(["Boot", "Level_1"], engine.Scenes.BuildList);
+        Assert.True(engine.Scenes.LoadNow(launched.StartScene));
+        Assert.NotNull(engine.FindObject(marker));
+        Assert.Equal(Path.Combine(_root, "data"), engine.DataFolder!.Path);
+        Assert.True(File.Exists(launched.LogFile));
+        engine.PreferenceStore.SetInt("Money", 5);
+        engine.Step(0.02f);
+        Assert.True(File.Exists(Path.Combine(_root, "data", "preferences.json")));
+    }
+
+    [Theory]
+    [InlineData(null, GameSeed)]
+    [InlineData(42, 42)]
+    public void A_seed_on_the_command_line_wins_over_the_game_seeding_itself_at_launch(int? seed, int expected)
+    {
+        using var launched = EngineLaunch.Start(Settings(seed: seed));
+        var engine = launched.Engine;
+        engine.Scenes.LoadNow(launched.StartScene);
+        engine.Step(0.02f);
+
+        Assert.Equal(new EngineRandom(expected).State, engine.Random.State);
+    }
+
+    [Fact]
+    public void A_scene_that_is_not_in_the_build_list_is_refused_with_the_list()
+    {
+        var e = Assert.Throws<ArgumentException>(() => EngineLaunch.Start(Settings(scene: "Level_9")));
+        Assert.Contains("scene 'Level_9' is not in the build list; expected one of: Boot, Level_1", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Stands for the game's own seeding from its save at launch.</summary>
+    private static class GameSeeding
+    {
+        [LaunchHook]
+        private static void Seed() => GameEngine.Current.Random.Seed(GameSeed);
+    }
+}

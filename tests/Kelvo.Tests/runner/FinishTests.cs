@@ -1,0 +1,264 @@
+using System.Numerics;
+using Kelvo.Core;
+using Kelvo.Engine.Cameras;
+using Kelvo.Engine.Objects;
+using Kelvo.Engine.Physics;
+using Kelvo.Engine.Text;
+using Kelvo.Gameplay;
+using Kelvo.Utilities;
+
+namespace Kelvo.Tests.Runner;
+
+public sealed class FinishTests
+{
+    private static readonly Vector3 GateAt = new(-40f, 0f, 0f);
+    private static readonly Vector3 RoadAt = new(-100f, 0f, 0f);
+
+    public static TheoryData<int, int, float> Runs => new()
+    {
+        // crowd after the finish gate, blocks broken, multiplier won with
+        { 25, 2, 2f },
+        { 9, 0, 1f },
+        { 10, 1, 1.5f },
+        { 22, 2, 2f },
+        { 1, 0, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_crowd_past_the_finish_gate_breaks_blocks_until_it_runs_out_and_wins_with_their_multiplier(int crowdSize, int broken, float multiplier)
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, crowdSize);
+
+        Cross(world, scene);
+        RunIntoBlocks(world, scene);
+
+        Assert.Equal(broken, scene.Blocks.Count(b => b.stickmenToKill <= 0));
+        Assert.Equal(multiplier, scene.Road.finalMultiplier);
+        Assert.Equal(multiplier, scene.Level.RewardMultiplier.Value);
+        Assert.True(scene.Machine.WasWin);
+        Assert.False(scene.Machine.WasLose);
+        Assert.False(scene.Label.SceneObject.ActiveSelf);
+        Assert.Equal("", Text(scene.Label).Text);
+    }
+
+    [Fact]
+    public void A_divide_gate_bringing_the_count_to_zero_before_the_finish_loses_and_leaves_the_multiplier_alone()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 37);
+        Assert.Equal("37", Text(scene.Label).Text);
+
+        scene.Crowd.DivideStickmen(40);
+
+        Assert.True(scene.Machine.WasLose);
+        Assert.False(scene.Machine.WasWin);
+        Assert.Equal(1f, scene.Level.RewardMultiplier.Value);
+        Assert.False(scene.Label.SceneObject.ActiveSelf);
+        Assert.False(scene.Gate.isWon);
+    }
+
+    [Fact]
+    public void A_count_that_ran_ahead_of_the_pool_still_ends_the_level_won_when_the_last_visible_stickman_goes()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 20, pool: 20);
+        scene.Crowd.MultiplyStickmen(3); // 60 counted, 20 on the road
+        Cross(world, scene);
+
+        RunIntoBlocks(world, scene);
+
+        Assert.Equal(40, scene.Crowd.GetStickmanAmount());
+        Assert.True(scene.Machine.WasWin);
+        Assert.Equal(1.5f, scene.Level.RewardMultiplier.Value);
+        scene.Crowd.SubtractStickmanAmount(1); // a later change does not end the level a second time
+        Assert.Equal(1, scene.Machine.Count<WinState>());
+        Assert.Empty(world.Game.Errors);
+    }
+
+    [Fact]
+    public void A_count_that_ran_ahead_loses_when_nobody_is_left_before_the_finish()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 20, pool: 20);
+        scene.Crowd.MultiplyStickmen(10); // 200 counted, 20 on the road
+
+        scene.Crowd.DivideStickmen(10); // 20 left by the count, all 20 visible explode
+
+        Assert.True(scene.Machine.WasLose);
+        Assert.Equal(1f, scene.Level.RewardMultiplier.Value);
+    }
+
+    [Fact]
+    public void The_blocks_stand_in_a_row_ahead_and_show_their_multipliers_and_costs()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 5, blocks: 23);
+
+        Assert.Equal(23, scene.Blocks.Count);
+        for (var i = 0; i < 23; i++)
+        {
+            var block = scene.Blocks[i];
+            Assert.Equal(RoadAt + new Vector3(-12f * i, 3.6f, 0f), block.Transform.Position);
+            Assert.Equal(10 + 2 * i, block.stickmenToKill);
+            Assert.Equal("X " + (1f + 0.5f * (i + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture), BlockText(block).Text);
+        }
+        Assert.Equal("X 1.5", BlockText(scene.Blocks[0]).Text);
+        Assert.Equal("X 2", BlockText(scene.Blocks[1]).Text);
+        Assert.Equal("X 12.5", BlockText(scene.Blocks[22]).Text);
+    }
+
+    [Fact]
+    public void Two_stickmen_crossing_the_finish_gate_in_one_step_run_the_finish_once()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 10);
+
+        scene.Crowd.allStickmen[0].Transform.Position = GateAt;
+        scene.Crowd.allStickmen[1].Transform.Position = GateAt;
+        world.Step();
+
+        Assert.True(scene.Gate.isWon);
+        Assert.True(scene.GateEffect.ActiveSelf);
+        Assert.Equal(2, world.Engine.Tweens.Kill(scene.Camera)); // one pull-back: distance and offset
+        Assert.False(scene.Machine.IsGameFinished);
+    }
+
+    [Fact]
+    public void Crossing_the_finish_gate_pulls_the_camera_back_over_two_seconds()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 10);
+
+        Cross(world, scene);
+        world.Step(110);
+
+        var body = scene.Camera.Body;
+        Assert.Equal(SettingsFacade._gameData.finalCameraZoom, body.CameraDistance, 3);
+        Assert.Equal(SettingsFacade._gameData.finalCameraXOffset, body.TrackedObjectOffset.X, 3);
+    }
+
+    [Fact]
+    public void Objects_on_other_layers_neither_cross_the_finish_gate_nor_wear_a_block_down()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 10);
+        var stranger = world.Engine.CreateObject("Coin").AddComponent<BoxCollider>();
+
+        stranger.Transform.Position = GateAt;
+        world.Step();
+        stranger.Transform.Position = scene.Blocks[0].Transform.Position;
+        world.Step();
+
+        Assert.False(scene.Gate.isWon);
+        Assert.Equal(10, scene.Blocks[0].stickmenToKill);
+    }
+
+    [Fact]
+    public void A_broken_block_launches_its_pieces_and_lifts_its_label()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 10, blocks: 1);
+        Cross(world, scene);
+        var block = scene.Blocks[0];
+        var piece = block.SceneObject.GetComponentsInChildren<RigidBody>().Single(b => b.SceneObject != block.SceneObject);
+
+        RunIntoBlocks(world, scene);
+
+        Assert.False(piece.IsKinematic);
+        Assert.True(piece.Velocity.Y > 0f);
+        Assert.Null(block.SceneObject.GetComponent<RigidBody>());
+        Assert.False(block.Enabled);
+        Assert.True(BlockText(block).Transform.LocalPosition.Y > 7.9f);
+    }
+
+    /// <summary>Moves one stickman through the finish gate.</summary>
+    private static void Cross(RunnerWorld world, Scene scene)
+    {
+        scene.Crowd.activeStickmen[0].Transform.Position = GateAt;
+        world.Step();
+        Assert.True(scene.Gate.isWon);
+    }
+
+    /// <summary>Puts every stickman left into the next intact block, one block per frame, until nobody is left.</summary>
+    private static void RunIntoBlocks(RunnerWorld world, Scene scene)
+    {
+        foreach (var block in scene.Blocks)
+        {
+            var members = scene.Crowd.allStickmen.Where(s => s.SceneObject.ActiveSelf).ToList();
+            if (members.Count == 0)
+            {
+                return;
+            }
+            foreach (var member in members)
+            {
+                world.Engine.Tweens.Kill(member.Transform);
+                member.Transform.Position = block.Transform.Position;
+            }
+            world.Step();
+        }
+    }
+
+    private static WorldText Text(StickmenAmountLabel label) => label.SceneObject.GetComponent<WorldText>()!;
+
+    private static WorldText BlockText(MultiplierBlock block) => (WorldText)block.Get("_multiplierText")!;
+
+    private static Scene Build(RunnerWorld world, int crowdSize, int pool = 60, int blocks = 5)
+    {
+        var engine = world.Engine;
+        var machine = engine.CreateObject("Machine").AddComponent<GameStateMachine>();
+        var level = engine.CreateObject("Level").AddComponent<Level>();
+        var crowd = world.BuildCrowd(pool, crowdSize);
+
+        var labelObject = engine.CreateObject("Counter");
+        labelObject.AddComponent<WorldText>();
+        var label = labelObject.AddComponent<StickmenAmountLabel>().Set("_crowdGenerator", crowd);
+
+        var cameraObject = engine.CreateObject("Main camera");
+        cameraObject.AddComponent<MainCameraMark>();
+        var camera = cameraObject.AddComponent<VirtualCamera>();
+
+        var finish = engine.CreateObject("Finish");
+        finish.Transform.Position = GateAt;
+        var gateObject = engine.CreateObject("Finish gate", finish.Transform);
+        var gateBox = gateObject.AddComponent<BoxCollider>();
+        gateBox.IsTrigger = true;
+        gateBox.Size = new Vector3(1f, 10f, 14f);
+        var gateEffect = engine.CreateObject("Confetti", gateObject.Transform);
+        gateEffect.SetActive(false);
+        var gate = gateObject.AddComponent<FinishGate>().Set("_particleFX", gateEffect);
+
+        var template = engine.CreateDetachedObject("Block");
+        var blockBox = template.AddComponent<BoxCollider>();
+        blockBox.IsTrigger = true;
+        blockBox.Size = new Vector3(2f, 10f, 14f);
+        template.AddComponent<RigidBody>().IsKinematic = true;
+        var blockLabel = engine.CreateObject("Label", template.Transform).AddComponent<WorldText>();
+        var blockEffect = engine.CreateObject("Burst", template.Transform);
+        blockEffect.SetActive(false);
+        var pieceObject = engine.CreateObject("Piece", template.Transform);
+        pieceObject.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        pieceObject.AddComponent<RigidBody>().IsKinematic = true;
+        template.AddComponent<MultiplierBlock>().Set("_multiplierText", blockLabel).Set("_particleFX", blockEffect);
+
+        var roadObject = engine.CreateObject("Multiplier road");
+        roadObject.Transform.Position = RoadAt;
+        var road = roadObject.AddComponent<MultiplierRoad>().Set("_blockTemplate", template).Set("_blockQuantity", blocks);
+
+        world.Step(2);
+        var built = roadObject.GetComponentsInChildren<MultiplierBlock>().OrderByDescending(b => b.Transform.Position.X).ToList();
+        return new Scene(machine, level, crowd, label, camera, gate, gateEffect, road, built);
+    }
+
+    private sealed record Scene(
+        GameStateMachine Machine,
+        Level Level,
+        CrowdGenerator Crowd,
+        StickmenAmountLabel Label,
+        VirtualCamera Camera,
+        FinishGate Gate,
+        SceneObject GateEffect,
+        MultiplierRoad Road,
+        List<MultiplierBlock> Blocks);
+}
