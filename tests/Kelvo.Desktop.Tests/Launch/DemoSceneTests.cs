@@ -25,7 +25,7 @@ public sealed class DemoSceneTests : IDisposable
     public DemoSceneTests()
     {
         var content = ContentLocator.Find(AppContext.BaseDirectory)!;
-        _launched = EngineLaunch.Start(DesktopLaunch.Engine(new DesktopOptions { DataDirectory = _data, Seed = 3 }, content));
+        _launched = EngineLaunch.Start(DesktopLaunch.Engine(new DesktopOptions { DataDirectory = _data, Seed = 3, Scene = "Demo" }, content));
         Engine.Log.AddSink(_log);
     }
 
@@ -133,7 +133,7 @@ public sealed class DemoSceneTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_data, "save.json")));
 
         var content = ContentLocator.Find(AppContext.BaseDirectory)!;
-        using var again = EngineLaunch.Start(DesktopLaunch.Engine(new DesktopOptions { DataDirectory = _data, Seed = 3 }, content));
+        using var again = EngineLaunch.Start(DesktopLaunch.Engine(new DesktopOptions { DataDirectory = _data, Seed = 3, Scene = "Demo" }, content));
         again.Engine.Scenes.LoadNow(again.StartScene);
         for (var i = 0; i < 30; i++)
         {
