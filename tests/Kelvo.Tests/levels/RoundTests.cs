@@ -134,15 +134,18 @@ public sealed class RoundTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
-    /// <summary>60 frames a second; the crowd runs 12 units a second and the road's head is a few units ahead of it.</summary>
+    /// <summary>60 frames a second; the crowd runs 12 units a second and the road's head is a few units ahead of it.
+    /// The first tap dismisses the start overlay, which pushes the running state.</summary>
     private static ScriptedInput SteeringThroughTheGoodGates() => new ScriptedInput()
         .PressAt(1, 270f, 500f)
-        .DragTo(31, 270f, 800f) // up: the coins before the first pair and its upper gate (x2)
-        .DragTo(220, 270f, 800f)
-        .DragTo(250, 270f, 320f) // down: under the high damage gate, through the lower gate (x3), over the coins
-        .DragTo(800, 270f, 320f)
-        .DragTo(830, 270f, 800f) // up: over the low damage gate, through the upper gate of the last pair
-        .ReleaseAt(1300);
+        .ReleaseAt(2)
+        .PressAt(3, 270f, 500f)
+        .DragTo(33, 270f, 800f) // up: the coins before the first pair and its upper gate (x2)
+        .DragTo(222, 270f, 800f)
+        .DragTo(252, 270f, 320f) // down: under the high damage gate, through the lower gate (x3), over the coins
+        .DragTo(802, 270f, 320f)
+        .DragTo(832, 270f, 800f) // up: over the low damage gate, through the upper gate of the last pair
+        .ReleaseAt(1302);
 
     /// <summary>Steps until the level is won or lost (a minute at most); the crowd count when the finish gate was
     /// crossed (-1 if never) and the frames stepped.</summary>
