@@ -70,9 +70,17 @@ public sealed class SettingsAssetTests
         typeof(GeneralAISettings), typeof(FlyingUISpawnSettings),
     ];
 
+    // Values the designers tune in the shipped assets; every other field must keep its built-in default.
+    private static readonly HashSet<string> DesignerTuned =
+    [
+        "CoreSettings.nextLevelLoadDelay",
+        "CoreSettings.flyingUISettings",
+        "CoreSettings.defaultBunchData",
+    ];
+
     [Theory]
     [MemberData(nameof(SettingsTypes))]
-    public void The_shipped_settings_assets_hold_the_constructor_defaults(Type type)
+    public void The_shipped_settings_assets_hold_the_constructor_defaults_but_for_the_designers_tuning(Type type)
     {
         using var game = new TestGame(withData: false);
         var store = OpenContent(game, RepositoryContent());
@@ -88,6 +96,10 @@ public sealed class SettingsAssetTests
         foreach (var field in SerializedFields.Of(expected.GetType()))
         {
             var where = path + "." + field.Name;
+            if (DesignerTuned.Contains(where))
+            {
+                continue;
+            }
             var e = field.GetValue(expected);
             var a = field.GetValue(actual);
             if (e is null || a is null || e is EngineObject || a is EngineObject)

@@ -106,7 +106,7 @@ public sealed class RoundTests : IDisposable
         Assert.NotNull(retry);
         Assert.Null(_engine.FindFirst<ClaimRewardOnClick>());
         retry.OnClick(); // what the retry button's click runs
-        Step(3);
+        Step(40); // the scene change waits out the load delay (and its fade)
 
         Assert.Equal("Level_1", _engine.Scenes.ActiveScene.Name);
         var again = _engine.FindFirst<GameStateMachine>()!;
