@@ -22,6 +22,7 @@ public static class CommandLineParser
           --fixed-dt SECONDS     advance every frame by exactly SECONDS (reproducible runs)
           --seed N               seed for the game's random draws
           --hidden               no visible window (frames are still rendered)
+          --check-levels         play every level headless, print one line each, exit 0 if all are winnable
           --help                 print this help and exit
         """;
 
@@ -52,7 +53,7 @@ public static class CommandLineParser
             {
                 return ParseResult.Fail($"{name} is given more than once: expected it at most once");
             }
-            if (name is "--help" or "--hidden")
+            if (name is "--help" or "--hidden" or "--check-levels")
             {
                 if (inlineValue is not null)
                 {
@@ -62,7 +63,7 @@ public static class CommandLineParser
                 {
                     return ParseResult.Help();
                 }
-                options = options with { Hidden = true };
+                options = name == "--hidden" ? options with { Hidden = true } : options with { CheckLevels = true };
                 continue;
             }
             if (!IsValueOption(name))

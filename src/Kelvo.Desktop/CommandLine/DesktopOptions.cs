@@ -29,4 +29,7 @@ public sealed record DesktopOptions
 
     /// <summary>No visible window; frames are still rendered.</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>Play every level headless and report whether each can be won; no window is opened.</summary>
+    public bool CheckLevels { get; init; }
 }
