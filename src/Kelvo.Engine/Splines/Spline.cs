@@ -171,7 +171,7 @@ public sealed class Spline : Component
         var rotation = Transform.Rotation;
         for (var i = 0; i < n; i++)
         {
-            destination[i] = ToWorld(_points[i], m, rotation);
+            destination[i] = Transformed(_points[i], m, rotation);
         }
         return n;
     }
@@ -196,7 +196,7 @@ public sealed class Spline : Component
             var (inverse, inverseRotation) = WorldToLocal();
             for (var i = 0; i < points.Length; i++)
             {
-                _points[i] = ToLocal(points[i], inverse, inverseRotation);
+                _points[i] = Transformed(points[i], inverse, inverseRotation);
             }
         }
         _dirty = true;
@@ -206,7 +206,7 @@ public sealed class Spline : Component
     public SplinePoint GetPoint(int index, SplineSpace space = SplineSpace.World)
     {
         CheckIndex(index);
-        return space == SplineSpace.Local ? _points[index] : ToWorld(_points[index], Transform.LocalToWorld, Transform.Rotation);
+        return space == SplineSpace.Local ? _points[index] : Transformed(_points[index], Transform.LocalToWorld, Transform.Rotation);
     }
 
     /// <summary>Replaces one point, given in world or local space.</summary>
@@ -221,7 +221,7 @@ public sealed class Spline : Component
         else
         {
             var (inverse, inverseRotation) = WorldToLocal();
-            _points[index] = ToLocal(point, inverse, inverseRotation);
+            _points[index] = Transformed(point, inverse, inverseRotation);
         }
         _dirty = true;
     }
@@ -591,7 +591,7 @@ public sealed class Spline : Component
         {
             // Unit normals from here on (a zero normal stands for the object's up), so that evaluation between two
             // equal normals, the usual case, needs no square root.
-            _world[i] = ToWorld(_points[i], m, rotation);
+            _world[i] = Transformed(_points[i], m, rotation);
             _world[i].Normal = NormalOr(_world[i].Normal, _fallbackUp);
         }
         for (var k = 0; k < segments; k++)
@@ -746,7 +746,9 @@ public sealed class Spline : Component
         }
     }
 
-    private static SplinePoint ToWorld(in SplinePoint p, in Matrix4x4 m, Quaternion rotation) => new()
+    /// <summary>A point carried by a placement: to world space with the object's matrix and rotation, or back to
+    /// local space with their inverses.</summary>
+    private static SplinePoint Transformed(in SplinePoint p, in Matrix4x4 m, Quaternion rotation) => new()
     {
         Position = Vector3.Transform(p.Position, m),
         Normal = Vector3.Transform(p.Normal, rotation),
@@ -754,17 +756,6 @@ public sealed class Spline : Component
         Color = p.Color,
         TangentIn = Vector3.TransformNormal(p.TangentIn, m),
         TangentOut = Vector3.TransformNormal(p.TangentOut, m),
-        PointType = p.PointType,
-    };
-
-    private static SplinePoint ToLocal(in SplinePoint p, in Matrix4x4 inverse, Quaternion inverseRotation) => new()
-    {
-        Position = Vector3.Transform(p.Position, inverse),
-        Normal = Vector3.Transform(p.Normal, inverseRotation),
-        Size = p.Size,
-        Color = p.Color,
-        TangentIn = Vector3.TransformNormal(p.TangentIn, inverse),
-        TangentOut = Vector3.TransformNormal(p.TangentOut, inverse),
         PointType = p.PointType,
     };
 
