@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kelvo.Engine.Audio;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Scenes;
 using static Kelvo.Engine.Content.JsonReading;
@@ -29,6 +30,9 @@ public sealed class ContentStore
     /// <summary>The name of the build list file ("build.json").</summary>
     public const string BuildListName = "build";
 
+    /// <summary>The extension of sound files that clips are loaded from.</summary>
+    public const string SoundExtension = ".wav";
+
     // Hand-edited files: comments and trailing commas are welcome.
     private static readonly JsonDocumentOptions ParseOptions = new()
     {
@@ -42,6 +46,7 @@ public sealed class ContentStore
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _pendingAssets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _pendingTemplates = new(StringComparer.Ordinal);
     private readonly List<string> _templatesInProgress = [];
     private int _loadDepth;
@@ -117,6 +122,14 @@ public sealed class ContentStore
         var name = SettingsFolder + "/" + typeof(T).Name;
         return Exists(name) ? LoadAsset<T>(name) : null;
     }
+
+    /// <summary>
+    /// The sound clip of the WAV file <paramref name="name"/>, named with its extension ("sounds/coin.wav"), loaded on
+    /// first use and shared afterwards. Only the header is read here, for the clip's length; the backend loads the
+    /// samples from <see cref="AudioClip.Path"/>. A missing file, another extension or a broken header throws a
+    /// <see cref="ContentException"/> that names the file and what is wrong with it.
+    /// </summary>
+    public AudioClip LoadClip(string name) => ClipFor(name, null, "");
 
     /// <summary>The prototype of template <paramref name="name"/> ("templates/Stickman"): a detached object tree owned
     /// by the store. Copy it with <see cref="Instantiate"/> or <see cref="GameEngine.Clone(SceneObject, Transform?)"/>;
@@ -213,6 +226,60 @@ public sealed class ContentStore
             throw from is not null ? from.Error(path, detail) : new ContentException(Display(name), "type", detail);
         }
         return asset;
+    }
+
+    /// <summary>The clip of sound file <paramref name="name"/> for a field (or a load by name when <paramref name="from"/>
+    /// is null); a refused file names <paramref name="from"/> as its user.</summary>
+    internal AudioClip ClipFor(string name, ContentFile? from, string path)
+    {
+        CheckName(name, from, path);
+        if (_clips.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+        if (!name.EndsWith(SoundExtension, StringComparison.Ordinal))
+        {
+            var detail = $"'{name}' is not a sound file name: expected the name of a WAV file with its extension, such as \"sounds/coin.wav\"";
+            throw from is not null ? from.Error(path, detail) : new ContentException(_displayRoot, "", detail);
+        }
+        var full = FullPath(name, "", from, path);
+        var display = $"{_displayRoot}/{name}";
+        ContentException? error = null;
+        AudioClip? clip = null;
+        if (!File.Exists(full))
+        {
+            error = new ContentException(display, "", "no such file (expected a WAV sound file here)");
+        }
+        else
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(full);
+            }
+            catch (IOException e)
+            {
+                bytes = [];
+                error = new ContentException(display, "", $"the file could not be read: {e.Message}");
+            }
+            if (error is null)
+            {
+                if (WavInfo.TryRead(bytes, out var info, out var problem))
+                {
+                    clip = new AudioClip(ContentNames.LastPart(name)[..^SoundExtension.Length], name, (float)info.Seconds);
+                }
+                else
+                {
+                    error = new ContentException(display, "", problem);
+                }
+            }
+        }
+        if (error is not null)
+        {
+            throw from is not null ? error.UsedAt(from.DisplayPath, path) : error;
+        }
+        _clips[name] = clip!;
+        return clip!;
     }
 
     /// <summary>The prototype of template <paramref name="name"/>, built on first use; refuses templates that use

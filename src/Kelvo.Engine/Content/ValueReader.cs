@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Kelvo.Engine.Audio;
 using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 using static Kelvo.Engine.Content.JsonReading;
@@ -338,6 +339,10 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
                 }
                 return Fit(references.Resolve(name, keyPath), type, $"'{name}'", keyPath, what);
             case "asset":
+                if (type == typeof(AudioClip))
+                {
+                    return store.ClipFor(name, file, keyPath);
+                }
                 if (!typeof(DataAsset).IsAssignableFrom(type) && !type.IsAssignableFrom(typeof(DataAsset)))
                 {
                     throw file.Error(keyPath, $"{{\"asset\": ...}} fits data asset fields, not {what}; use {{\"ref\": ...}} or {{\"template\": ...}}");

@@ -10,6 +10,7 @@ internal sealed class FakeSoundDevice : ISoundDevice
     public readonly List<float> Volume = [];
     public readonly List<float> Pitch = [];
     public readonly HashSet<string> Unreadable = [];
+    public readonly List<string> LoadedPaths = [];
     public int Plays;
 
     public bool IsReady { get; set; } = true;
@@ -17,6 +18,7 @@ internal sealed class FakeSoundDevice : ISoundDevice
     public bool TryLoadFile(string path, out int voice)
     {
         voice = -1;
+        LoadedPaths.Add(path);
         if (Unreadable.Contains(Path.GetFileName(path)))
         {
             return false;
