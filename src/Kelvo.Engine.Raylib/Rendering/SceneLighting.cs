@@ -17,12 +17,13 @@ public readonly record struct SceneLighting(
     Vector3 FogColor,
     float FogDensity)
 {
-    /// <summary>Bright midday light for the runner's sunny levels.</summary>
+    /// <summary>Bright midday light for the runner's sunny levels: the sun stands high behind the camera, so the faces
+    /// the player looks at (gates, blocks, the crowd's backs) are lit as well as the tops; thin fog.</summary>
     public static readonly SceneLighting Sunny = new(
-        new Vector3(-0.55f, -1f, -0.35f),
+        new Vector3(-0.85f, -1f, -0.3f),
         new Vector3(0.6f, 0.58f, 0.54f),
-        new Vector3(0.44f, 0.48f, 0.56f),
-        new Vector3(0.3f, 0.28f, 0.32f),
+        new Vector3(0.5f, 0.54f, 0.6f),
+        new Vector3(0.4f, 0.38f, 0.42f),
         new Vector3(0.72f, 0.86f, 0.98f),
-        0.012f);
+        0.0055f);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Animation;
 using Kelvo.Engine.Raylib.Rendering;
 using Kelvo.Engine.Raylib.UI;
 using Kelvo.Engine.Text;
@@ -9,8 +10,9 @@ namespace Kelvo.Engine.Raylib.Text;
 /// <summary>
 /// Draws the world's text labels over the 3D picture of the main camera: each is projected through the engine
 /// camera, skipped when behind it or on a layer it does not see, sized by its distance (its font size is a line
-/// height in world units), outlined, and drawn far to near so near labels cover far ones. Each label keeps a UTF-8
-/// copy of its text, rebuilt only when the text changes. Needs a window.
+/// height in world units), outlined, and drawn far to near so near labels cover far ones. A label whose object has an
+/// enabled animator beats with it (<see cref="LabelPulse"/>). Each label keeps a UTF-8 copy of its text, rebuilt only
+/// when the text changes, and the animator found when it was first drawn. Needs a window.
 /// </summary>
 internal sealed class WorldLabelPass
 {
@@ -34,10 +36,12 @@ internal sealed class WorldLabelPass
             var label = item.Label;
             var slot = SlotOf(label);
             var face = gpu.Fonts.Get(label.Font);
-            var outline = label.OutlineWidth * item.Size;
+            var animator = slot.Animator;
+            var size = animator != null && animator.IsActiveAndEnabled ? item.Size * LabelPulse.Scale(animator.Phase) : item.Size;
+            var outline = label.OutlineWidth * size;
             gpu.Batch.Use(face.Font.Texture.Id);
-            var anchor = Anchor(face.Font, slot.Text, item.Point, item.Size, label.HorizontalAlignment, label.VerticalAlignment);
-            TextDrawing.DrawCentred(face.Font, slot.Text, anchor, item.Size, ColorBytes.From(label.Color), ColorBytes.From(label.OutlineColor, label.Color.A), outline);
+            var anchor = Anchor(face.Font, slot.Text, item.Point, size, label.HorizontalAlignment, label.VerticalAlignment);
+            TextDrawing.DrawCentred(face.Font, slot.Text, anchor, size, ColorBytes.From(label.Color), ColorBytes.From(label.OutlineColor, label.Color.A), outline);
         }
         gpu.Stats.Labels += _count;
         Array.Clear(_items, 0, _count);
@@ -116,7 +120,7 @@ internal sealed class WorldLabelPass
     {
         if (!_slots.TryGetValue(label, out var slot))
         {
-            slot = new Slot();
+            slot = new Slot { Animator = label.SceneObject.GetComponent<Animator>() };
             _slots.Add(label, slot);
         }
         if (slot.Version != label.TextVersion || !slot.Filled)
@@ -152,6 +156,8 @@ internal sealed class WorldLabelPass
         public int Version { get; set; }
 
         public bool Filled { get; set; }
+
+        public Animator? Animator { get; init; }
     }
 
     private readonly record struct Item(WorldText Label, Vector2 Point, float Size, float Depth, int Index);

@@ -15,9 +15,10 @@ using Kelvo.Utilities;
 /// <remarks>
 /// The configuring operations (<see cref="AddGateFunction"/> and the others) set the function and the whole look
 /// from <see cref="changeAmount"/>: label, material of the first child's mesh, colour of the first sprite and the
-/// label animation (on for the positive functions). At start only the label and its animation follow the function;
-/// material and colour stay as the scene has them. A function value outside the four behaves as
-/// <see cref="GateFunction.Divide"/>.
+/// label animation (on for the positive functions). At start only the label, its animation and the trims follow the
+/// function; material and colour stay as the scene has them. The trims are the second cue beside the colour, for
+/// players who cannot tell the hues apart: a growing gate shows its plain trim, a shrinking one its hazard trim.
+/// A function value outside the four behaves as <see cref="GateFunction.Divide"/>.
 /// </remarks>
 public class Gate : SmartScript
 {
@@ -44,6 +45,12 @@ public class Gate : SmartScript
     [Serialized] private Animator? _textAnimator;
     [Serialized] private GateFunction _gateFunction;
 
+    /// <summary>Shown on growing gates only (optional).</summary>
+    [Serialized] private SceneObject? _gainTrim;
+
+    /// <summary>Shown on shrinking gates only (optional): the hazard bands.</summary>
+    [Serialized] private SceneObject? _lossTrim;
+
     /// <summary>The gate's value.</summary>
     public int changeAmount;
 
@@ -69,7 +76,7 @@ public class Gate : SmartScript
             Engine.Log.Error($"Gate '{Name}' has no GatesDisabler on itself or above it; it ignores every contact.");
         }
         _stickmanLayer = Engine.Layers.IndexOf("Stickman");
-        ShowLabel();
+        ShowFunction();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -119,18 +126,27 @@ public class Gate : SmartScript
         {
             gradient.Color = positive ? _greenGradientColor : _redGradientColor;
         }
-        ShowLabel();
+        ShowFunction();
     }
 
-    private void ShowLabel()
+    private void ShowFunction()
     {
+        var positive = IsPositive(_gateFunction);
+        if (_gainTrim != null && _gainTrim.ActiveSelf != positive)
+        {
+            _gainTrim.SetActive(positive);
+        }
+        if (_lossTrim != null && _lossTrim.ActiveSelf == positive)
+        {
+            _lossTrim.SetActive(!positive);
+        }
         if (_text != null)
         {
             _text.SetNumber(changeAmount, Sign(_gateFunction), null);
         }
         if (_textAnimator != null)
         {
-            _textAnimator.Enabled = IsPositive(_gateFunction);
+            _textAnimator.Enabled = positive;
         }
     }
 
