@@ -1,6 +1,9 @@
+using System.Diagnostics;
+using Kelvo.Desktop.Checks;
 using Kelvo.Desktop.CommandLine;
 using Kelvo.Devtools;
 using Kelvo.Desktop.Launch;
+using Kelvo.Engine.Content;
 using Kelvo.Engine.Raylib.Hosting;
 
 namespace Kelvo.Desktop;
@@ -34,10 +37,11 @@ internal static class Program
         }
         // The engine is made once the window is open, so a run without a display touches no save files.
         using var host = new DesktopHost(DesktopLaunch.Host(options), log);
-        return host.Run(new EngineApp(DesktopLaunch.Engine(options, content)));
+        return host.Run(new GameWindowApp(new EngineApp(DesktopLaunch.Engine(options, content)), options.Autoplay));
     }
 
-    /// <summary>Plays every level of the build list headless; 0 when all can be won, 1 otherwise.</summary>
+    /// <summary>Plays every level of the build list headless and prints the checker's table; 0 when all can be won,
+    /// 1 otherwise.</summary>
     private static int CheckLevels()
     {
         var content = ContentLocator.Find(AppContext.BaseDirectory);
@@ -46,11 +50,23 @@ internal static class Program
             Console.Error.WriteLine($"kelvo: no '{ContentLocator.FolderName}' folder next to the executable ({AppContext.BaseDirectory}) or above it");
             return 1;
         }
-        var results = new LevelChecker(content).CheckAll();
-        foreach (var result in results)
+        var watch = Stopwatch.StartNew();
+        IReadOnlyList<LevelCheckResult> results;
+        try
         {
-            Console.Out.WriteLine(result.ToString());
+            results = new LevelChecker(content).CheckAll();
         }
-        return results.Count > 0 && results.All(r => r.Winnable) ? 0 : 1;
+        catch (Exception e) when (Faults(e).All(i => i is InvalidOperationException or ContentException))
+        {
+            // A level that cannot be loaded or has no crowd, finish or state machine: say which, once each.
+            foreach (var message in Faults(e).Select(i => i.Message).Distinct())
+            {
+                Console.Error.WriteLine("kelvo: cannot check the levels: " + message);
+            }
+            return 1;
+        }
+        return LevelCheckReport.Write(results, watch.Elapsed, Console.Out);
     }
+
+    private static IEnumerable<Exception> Faults(Exception e) => e is AggregateException all ? all.Flatten().InnerExceptions : [e];
 }

@@ -22,6 +22,7 @@ public static class CommandLineParser
           --fixed-dt SECONDS     advance every frame by exactly SECONDS (reproducible runs)
           --seed N               seed for the game's random draws
           --hidden               no visible window (frames are still rendered)
+          --autoplay             the autopilot plays the levels (taps, steers, claims); mouse and keys are ignored
           --check-levels         play every level headless, print one line each, exit 0 if all are winnable
           --help                 print this help and exit
         """;
@@ -53,7 +54,7 @@ public static class CommandLineParser
             {
                 return ParseResult.Fail($"{name} is given more than once: expected it at most once");
             }
-            if (name is "--help" or "--hidden" or "--check-levels")
+            if (name is "--help" or "--hidden" or "--check-levels" or "--autoplay")
             {
                 if (inlineValue is not null)
                 {
@@ -63,7 +64,12 @@ public static class CommandLineParser
                 {
                     return ParseResult.Help();
                 }
-                options = name == "--hidden" ? options with { Hidden = true } : options with { CheckLevels = true };
+                options = name switch
+                {
+                    "--hidden" => options with { Hidden = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    _ => options with { CheckLevels = true },
+                };
                 continue;
             }
             if (!IsValueOption(name))

@@ -30,6 +30,10 @@ public sealed record DesktopOptions
     /// <summary>No visible window; frames are still rendered.</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>The autopilot plays: it starts each level, steers through the gates and claims the reward; the
+    /// window's mouse and keys are ignored (Escape and closing the window still quit).</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Play every level headless and report whether each can be won; no window is opened.</summary>
     public bool CheckLevels { get; init; }
 }

@@ -6,9 +6,10 @@ using Kelvo.Utilities;
 
 /// <summary>
 /// Generates the road spline on the same object and reshapes it every frame like a snake: the last point (the head)
-/// advances with the crowd and takes the height the player sets by dragging up or down; every other point closes
-/// a share of the gap to its neighbour toward the head. The road mesh is rebuilt from it every frame. After the
-/// finish gate the head ignores input and sinks; once the level is won or lost the road stops.
+/// advances with the crowd and takes the height the player sets by dragging up or down or by holding Up or Down
+/// (<see cref="KSteering"/>); every other point closes a share of the gap to its neighbour toward the head. The road
+/// mesh is rebuilt from it every frame. After the finish gate the head ignores input and sinks; once the level is won
+/// or lost the road stops.
 /// </summary>
 /// <remarks>
 /// A drag read in one frame moves the head in the next. At a constant crowd speed v the gaps between the points
@@ -45,7 +46,8 @@ public class SplineGenerator : SmartScript
     /// <summary>The current head height (world y).</summary>
     [Serialized] private float _verticalPosition;
 
-    private float _lastMouseYPosition;
+    /// <summary>Pointer drag and Up/Down keys; it remembers the pointer's y at the previous frame of a drag.</summary>
+    private readonly KSteering _steering = new();
 
     /// <summary>The height change requested by the last drag frame, applied by the next frame's update.</summary>
     public float verticalDelta;
@@ -59,6 +61,12 @@ public class SplineGenerator : SmartScript
 
     /// <summary>The current head height.</summary>
     public float VerticalPosition => _verticalPosition;
+
+    /// <summary>While steering, the head height stays within ± this value.</summary>
+    public float HeadHeightLimit => _splineMaxMinAmplitude;
+
+    /// <summary>Height change per pixel of drag and second of frame time.</summary>
+    public float DragScale => _verticalDeltaMutliplier;
 
     /// <summary>The finish gate was crossed: drags are no longer read and the head sinks toward −20.</summary>
     public void OnWin() => _onWin = true;
@@ -142,19 +150,7 @@ public class SplineGenerator : SmartScript
 
     private void ReadDrag(float dt)
     {
-        var pointerY = Engine.Input.PointerPosition.Y;
-        if (KInput.IsMousePressed)
-        {
-            _lastMouseYPosition = pointerY;
-        }
-        if (KInput.IsMousePressing)
-        {
-            verticalDelta = (pointerY - _lastMouseYPosition) * dt;
-            _lastMouseYPosition = pointerY;
-        }
-        if (KInput.IsMouseReleased)
-        {
-            verticalDelta = 0f;
-        }
+        // The pointer's drag and the Up/Down keys steer through the same path; nothing held asks for no change.
+        verticalDelta = _steering.ReadPixels(dt) * dt;
     }
 }

@@ -94,7 +94,9 @@ public class ClaimRewardOnClick : KButtonListener
         }
     }
 
-    /// <summary>Adds the level's reward to the money unless that was done already.</summary>
+    /// <summary>Adds the level's reward to the money unless that was done already: in whole coins, as the win window
+    /// shows it, so a reward of 37.5 shown as +38 adds 38 (the money is kept in whole coins, and adding 37.5 to an odd
+    /// sum would round the other way).</summary>
     public void ApplyRewardIfNeeded()
     {
         if (IsRewarded)
@@ -105,7 +107,7 @@ public class ClaimRewardOnClick : KButtonListener
         var db = CommonLazyFacade._db;
         if (db != null)
         {
-            db.Money.Value = db.Money.Value + CurrentReward();
+            db.Money.Value = db.Money.Value + KMath.Round(CurrentReward());
         }
     }
 
@@ -132,6 +134,15 @@ public class ClaimRewardOnClick : KButtonListener
         {
             machine.On<SceneLoading>(ApplyRewardIfNeeded, SceneObject);
             _isRegistered = true;
+        }
+    }
+
+    /// <summary>A game closed while the claim plays (the icons still flying) keeps the reward the player claimed.</summary>
+    protected override void OnQuit()
+    {
+        if (IsClaimed)
+        {
+            ApplyRewardIfNeeded();
         }
     }
 

@@ -14,6 +14,7 @@ public class CommandLineParserTests
         Assert.Equal(960, options.Height);
         Assert.Null(options.Frames);
         Assert.False(options.Hidden);
+        Assert.False(options.Autoplay);
     }
 
     [Fact]
@@ -21,7 +22,7 @@ public class CommandLineParserTests
     {
         var options = Parse(
             "--data-dir", "/tmp/kelvo data", "--scene", "Level_3", "--size", "1080x1920", "--frames", "300",
-            "--screenshot", "out/shot.png", "--fixed-dt", "0.0166667", "--seed", "-42", "--hidden");
+            "--screenshot", "out/shot.png", "--fixed-dt", "0.0166667", "--seed", "-42", "--hidden", "--autoplay");
 
         Assert.Equal(
             new DesktopOptions
@@ -35,6 +36,7 @@ public class CommandLineParserTests
                 FixedDeltaSeconds = 0.0166667,
                 Seed = -42,
                 Hidden = true,
+                Autoplay = true,
             },
             options);
     }
@@ -68,6 +70,8 @@ public class CommandLineParserTests
     [InlineData("--data-dir expects a folder, got ''", "--data-dir=")]
     [InlineData("--scene expects a scene name, got nothing", "--scene")]
     [InlineData("--hidden takes no value, got 'yes'", "--hidden=yes")]
+    [InlineData("--autoplay takes no value, got '1'", "--autoplay=1")]
+    [InlineData("--autoplay is given more than once: expected it at most once", "--autoplay", "--autoplay")]
     [InlineData("unknown option '--fullscreen'; run with --help to see the options", "--fullscreen")]
     [InlineData("unexpected argument 'Level_1': expected an option starting with --; run with --help to see them", "Level_1")]
     [InlineData("--frames is given more than once: expected it at most once", "--frames", "1", "--frames=2")]
@@ -95,7 +99,7 @@ public class CommandLineParserTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--frames", "--screenshot", "--fixed-dt", "--seed", "--hidden", "--help" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--frames", "--screenshot", "--fixed-dt", "--seed", "--hidden", "--autoplay", "--help" })
         {
             Assert.Contains(option, CommandLineParser.Usage, StringComparison.Ordinal);
         }

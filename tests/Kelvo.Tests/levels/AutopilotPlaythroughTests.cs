@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using Kelvo.Core;
+using Kelvo.Databases;
+using Kelvo.Devtools;
+using Kelvo.Engine;
+using Kelvo.Engine.Content;
+using Kelvo.Engine.Logging;
+using Kelvo.Engine.Storage;
+using Kelvo.Engine.UI;
+using Kelvo.Gameplay;
+using Kelvo.UI;
+using Kelvo.Utilities;
+
+namespace Kelvo.Tests.Levels;
+
+/// <summary>
+/// The game from the boot scene on, played by the autopilot through the engine's input only, on the repository's
+/// content: three levels in a row, each won, claimed and followed by the next. Nothing here knows a level's layout.
+/// </summary>
+public sealed class AutopilotPlaythroughTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private const int LevelsToPlay = 3;
+    private const int MaxFramesPerLevel = 60 * 90;
+    private const int MaxFramesToNextScene = 60 * 20;
+
+    private readonly string _data = Directory.CreateTempSubdirectory("kelvo-autopilot-").FullName;
+    private readonly GameEngine _engine = new();
+    private readonly MemoryLogSink _log = new();
+
+    public AutopilotPlaythroughTests()
+    {
+        _engine.Log.AddSink(_log);
+        _engine.Random.Seed(5);
+        _engine.OpenDataFolder(DataFolder.Open(_data));
+        new ContentStore(ContentFolder(), _engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
+        _engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
+    }
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void From_boot_the_autopilot_wins_three_levels_in_a_row_and_each_claim_pays_the_reward_shown_and_opens_the_next()
+    {
+        var pilot = Autopilot.Install(_engine);
+        Assert.True(_engine.Scenes.Load(0));
+        StepUntil(() => _engine.FindFirst<Level>() != null, MaxFramesToNextScene);
+        Assert.Equal(Prefix + 1, _engine.Scenes.ActiveScene.Name);
+
+        var levelCount = _engine.Scenes.BuildList.Count(n => n.StartsWith(Prefix, StringComparison.Ordinal));
+        for (var played = 1; played <= LevelsToPlay; played++)
+        {
+            var scene = _engine.Scenes.ActiveScene.Name;
+            var level = _engine.FindFirst<Level>()!;
+            var machine = _engine.FindFirst<GameStateMachine>()!;
+            var crowd = _engine.FindFirst<CrowdGenerator>()!;
+            var db = _engine.FindFirst<GameProgressionDatabase>()!;
+            var passedBefore = db.PassedLevels.Value;
+
+            StepUntil(() => machine.WasWin || machine.WasLose, MaxFramesPerLevel);
+            Assert.True(machine.WasWin, $"the autopilot did not win {scene} (level {played} of the run): "
+                + $"{(machine.WasLose ? "lost" : "still running")} with {crowd.GetStickmanAmount()} stickmen at the end");
+            Assert.Equal(passedBefore + 1, db.PassedLevels.Value);
+
+            var moneyAtWin = db.Money.Value;
+            var claim = WaitForClaim(scene);
+            Assert.Equal(level.Reward, claim.ShownReward);
+            var shown = ShownReward(scene);
+            var loads = _engine.Scenes.LoadCount;
+            StepUntil(() => _engine.Scenes.LoadCount != loads, MaxFramesToNextScene);
+            Assert.True(_engine.Scenes.LoadCount != loads, $"no scene was loaded after the claim on {scene}");
+
+            // Past the last level the game loops over a range of levels; before it, the next one in order opens.
+            var sceneNumber = played < levelCount ? played + 1 : _engine.FindFirst<Level>()!.SceneNumber;
+            var expectedNext = Prefix + sceneNumber;
+            var nextDb = _engine.FindFirst<GameProgressionDatabase>()!;
+            var nextLevel = _engine.FindFirst<Level>()!;
+            Assert.Equal(expectedNext, _engine.Scenes.ActiveScene.Name);
+            Assert.Equal(sceneNumber, nextLevel.SceneNumber);
+            Assert.Equal(passedBefore + 1, nextDb.PassedLevels.Value);
+            Assert.Equal(moneyAtWin + shown, nextDb.Money.Value);
+            Step(1); // the new scene's record starts and stores its number
+            Assert.Equal(sceneNumber, nextDb.LastSceneNumber.Value);
+            Assert.Equal(sceneNumber, _engine.SaveStore.GetInt("LastSceneNumber", -1));
+        }
+        Assert.Equal(LevelsToPlay, pilot.WindowClicks);
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    private static string Prefix => SettingsFacade._coreData.levelScenePrefix;
+
+    /// <summary>The reward the win window shows, read from its label ("+38").</summary>
+    private int ShownReward(string scene)
+    {
+        var label = _engine.FindFirst<LevelRewardLabel>();
+        Assert.True(label is not null, $"the win window of {scene} shows no reward");
+        var text = label!.SceneObject.GetComponent<UiText>()!.Text;
+        var digits = Regex.Match(text, @"-?\d+$");
+        Assert.True(digits.Success, $"the reward label of {scene} reads '{text}'");
+        return int.Parse(digits.Value, CultureInfo.InvariantCulture);
+    }
+
+    private ClaimRewardOnClick WaitForClaim(string scene)
+    {
+        ClaimRewardOnClick? claim = null;
+        StepUntil(() => (claim = _engine.FindFirst<ClaimRewardOnClick>()) is { IsClaimed: true }, MaxFramesToNextScene);
+        Assert.True(claim is not null, $"no claim button was clicked on the win window of {scene}");
+        return claim!;
+    }
+
+    private void StepUntil(Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            Step(1);
+        }
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _engine.Step(Dt);
+        }
+    }
+
+    private static string ContentFolder([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
+}
