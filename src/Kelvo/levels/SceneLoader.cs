@@ -16,8 +16,26 @@ public class SceneLoader : SmartScript
     /// <summary>The name of the active scene.</summary>
     public static string CurrentSceneName => GameEngine.Current.Scenes.ActiveScene.Name;
 
-    /// <summary>How many level scenes the build has: every scene but the boot scene.</summary>
-    public static int CountOfLevelsInGame => GameEngine.Current.Scenes.BuildList.Count - 1;
+    /// <summary>How many level scenes the build has: the scenes named with the level prefix and a number. The boot
+    /// scene and scenes that are not levels (a demo, a test level) do not count, so the last level loops back into
+    /// the level range instead of asking for a level that does not exist.</summary>
+    public static int CountOfLevelsInGame
+    {
+        get
+        {
+            var prefix = SettingsFacade._coreData.levelScenePrefix;
+            var count = 0;
+            foreach (var name in GameEngine.Current.Scenes.BuildList)
+            {
+                if (name.StartsWith(prefix, StringComparison.Ordinal)
+                    && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+    }
 
     /// <summary>Loads the scene of level <paramref name="levelNumber"/>; a number outside 1..level count loads level 1
     /// after an error line. Returns at once; the load completes frames later.</summary>

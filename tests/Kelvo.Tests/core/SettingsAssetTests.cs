@@ -74,6 +74,7 @@ public sealed class SettingsAssetTests
     private static readonly HashSet<string> DesignerTuned =
     [
         "CoreSettings.nextLevelLoadDelay",
+        "CoreSettings.loopRangeLevel",
         "CoreSettings.flyingUISettings",
         "CoreSettings.defaultBunchData",
     ];

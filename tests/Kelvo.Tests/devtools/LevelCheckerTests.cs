@@ -1,28 +1,66 @@
-using System.Runtime.CompilerServices;
 using Kelvo.Devtools;
 using Xunit.Abstractions;
 
 namespace Kelvo.Tests.Devtools;
 
-/// <summary>Every level shipped in the build list can be won by some steering plan.</summary>
-public sealed class LevelCheckerTests(ITestOutputHelper output)
+/// <summary>Every level shipped in the build list can be won, and the levels get harder along the list.</summary>
+public sealed class LevelCheckerTests(ShippedLevelChecks checks, ITestOutputHelper output) : IClassFixture<ShippedLevelChecks>
 {
-    [Fact]
-    public void Every_shipped_level_is_winnable()
+    public static TheoryData<string> Levels() => [.. ShippedLevelChecks.Scenes()];
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_shipped_level_can_be_won(string scene)
     {
-        var checker = new LevelChecker(ContentFolder()) { MaxPlans = 16, MaxFrames = 60 * 45 };
-        var levels = checker.LevelScenes();
-        Assert.NotEmpty(levels);
-        foreach (var scene in levels)
-        {
-            var result = checker.Check(scene);
-            output.WriteLine(result.ToString());
-            Assert.True(result.Winnable, result.ToString());
-            Assert.True(result.BestCount > 0, result.ToString());
-            Assert.True(result.BestMultiplier >= 1f, result.ToString());
-        }
+        var result = checks[scene];
+        output.WriteLine(result.ToString());
+        output.WriteLine($"all levels checked in {ShippedLevelChecks.Elapsed.TotalSeconds:0.0} s");
+
+        Assert.True(result.Winnable, result.ToString());
+        Assert.True(result.BestCount > 0, result.ToString());
+        Assert.True(result.BestMultiplier >= 1f, result.ToString());
+        Assert.Equal(result.GatePairs + result.DamageGates, result.BestPlan.Length);
+        Assert.InRange(result.PlansWon, 1, result.PlansTried);
+        Assert.True(result.PlansStalled == 0, "some plans never end the level: " + result);
     }
 
-    private static string ContentFolder([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
+    [Fact]
+    public void The_first_level_has_one_choice_and_every_plan_wins_it()
+    {
+        var result = checks["Level_1"];
+
+        Assert.Equal((1, 0), (result.GatePairs, result.DamageGates));
+        Assert.True(result.Exhaustive);
+        Assert.Equal(result.PlansTried, result.PlansWon);
+    }
+
+    [Fact]
+    public void From_level_6_on_a_careless_run_that_holds_one_height_loses_some_of_the_time()
+    {
+        var later = ShippedLevelChecks.Scenes().Skip(5).Select(s => checks[s]).ToList();
+
+        Assert.NotEmpty(later);
+        Assert.All(later, r => Assert.True(r.CarelessPlansLost > 0 && r.Losable, r.ToString()));
+    }
+
+    [Fact]
+    public void Along_the_build_list_the_crowd_never_slows_down_and_the_obstacles_never_get_fewer()
+    {
+        var results = ShippedLevelChecks.Scenes().Select(s => checks[s]).ToList();
+
+        for (var i = 1; i < results.Count; i++)
+        {
+            Assert.True(results[i].CrowdSpeed >= results[i - 1].CrowdSpeed, results[i].ToString());
+            Assert.True(results[i].GatePairs + results[i].DamageGates >= results[i - 1].GatePairs + results[i - 1].DamageGates, results[i].ToString());
+        }
+        Assert.True(results[^1].CrowdSpeed > results[0].CrowdSpeed, "the last level is no faster than the first");
+    }
+
+    [Fact]
+    public void A_scene_that_is_not_in_the_content_is_refused()
+    {
+        var checker = new LevelChecker(FixtureContent.RepositoryContent());
+
+        Assert.ThrowsAny<Exception>(() => checker.Check("Level_404"));
+    }
 }
