@@ -1,13 +1,10 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Kelvo.Core;
 using Kelvo.Databases;
 using Kelvo.Devtools;
 using Kelvo.Engine;
-using Kelvo.Engine.Content;
 using Kelvo.Engine.Logging;
-using Kelvo.Engine.Storage;
 using Kelvo.Engine.UI;
 using Kelvo.Gameplay;
 using Kelvo.UI;
@@ -26,20 +23,19 @@ public sealed class AutopilotPlaythroughTests : IDisposable
     private const int MaxFramesPerLevel = 60 * 90;
     private const int MaxFramesToNextScene = 60 * 20;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("kelvo-autopilot-").FullName;
-    private readonly GameEngine _engine = new();
-    private readonly MemoryLogSink _log = new();
+    private readonly ShippedContentGame _game = new("kelvo-autopilot-");
+    private readonly GameEngine _engine;
+    private readonly MemoryLogSink _log;
+    private readonly string _data;
 
     public AutopilotPlaythroughTests()
     {
-        _engine.Log.AddSink(_log);
-        _engine.Random.Seed(5);
-        _engine.OpenDataFolder(DataFolder.Open(_data));
-        new ContentStore(ContentFolder(), _engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
-        _engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
+        _engine = _game.Engine;
+        _log = _game.Log;
+        _data = _game.DataPath;
     }
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void From_boot_the_autopilot_wins_three_levels_in_a_row_and_each_claim_pays_the_reward_shown_and_opens_the_next()
@@ -126,6 +122,4 @@ public sealed class AutopilotPlaythroughTests : IDisposable
         }
     }
 
-    private static string ContentFolder([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kelvo.Core;
 using Kelvo.Devtools;
 using Kelvo.Engine;
@@ -122,7 +121,7 @@ public sealed class AutopilotTests
         engine.Log.AddSink(log);
         engine.Random.Seed(3);
         engine.OpenDataFolder(Kelvo.Engine.Storage.DataFolder.Open(data));
-        new ContentStore(ContentFolder(), engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
+        new ContentStore(ShippedContentGame.ContentFolder(), engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
         engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
         Assert.True(engine.Scenes.LoadNow("Level_1"));
         var pilot = Autopilot.Install(engine);
@@ -171,11 +170,9 @@ public sealed class AutopilotTests
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         engine.Random.Seed(seed);
-        new ContentStore(ContentFolder(), engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
+        new ContentStore(ShippedContentGame.ContentFolder(), engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
         Assert.True(engine.Scenes.LoadNow("RunnerTest"));
         return (engine, log);
     }
 
-    private static string ContentFolder([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 }

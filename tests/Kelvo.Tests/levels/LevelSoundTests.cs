@@ -1,12 +1,9 @@
-using System.Runtime.CompilerServices;
 using Kelvo.Core;
 using Kelvo.Databases;
 using Kelvo.Engine;
 using Kelvo.Engine.Audio;
-using Kelvo.Engine.Content;
 using Kelvo.Engine.Input;
 using Kelvo.Engine.Logging;
-using Kelvo.Engine.Storage;
 using Kelvo.Tests.Fx;
 
 namespace Kelvo.Tests.Levels;
@@ -16,22 +13,21 @@ public sealed class LevelSoundTests : IDisposable
 {
     private const float Dt = 1f / 60f;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("kelvo-sound-").FullName;
-    private readonly GameEngine _engine = new();
-    private readonly MemoryLogSink _log = new();
+    private readonly ShippedContentGame _game = new("kelvo-sound-");
+    private readonly GameEngine _engine;
+    private readonly MemoryLogSink _log;
+    private readonly string _data;
     private readonly RecordingAudioOutput _output = new();
 
     public LevelSoundTests()
     {
-        _engine.Log.AddSink(_log);
-        _engine.Random.Seed(5);
-        _engine.OpenDataFolder(DataFolder.Open(_data));
-        new ContentStore(ContentFolder(), _engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
-        _engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
+        _engine = _game.Engine;
+        _log = _game.Log;
+        _data = _game.DataPath;
         _engine.Service<AudioService>().Output = _output;
     }
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_steered_win_plays_a_sound_for_each_gate_coin_and_block_and_the_win_sound_and_the_crowd_pops_without_a_wall_of_sound()
@@ -101,6 +97,4 @@ public sealed class LevelSoundTests : IDisposable
         .DragTo(832, 270f, 800f)
         .ReleaseAt(1302);
 
-    private static string ContentFolder([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kelvo.Core;
 using Kelvo.Databases;
 using Kelvo.Devtools;
@@ -163,7 +162,7 @@ public sealed class RelaunchTests : IDisposable
             Engine.Log.AddSink(_log);
             Engine.Random.Seed(5);
             Engine.OpenDataFolder(DataFolder.Open(data));
-            new ContentStore(ContentFolder(), Engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
+            new ContentStore(ShippedContentGame.ContentFolder(), Engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
             Engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
         }
 
@@ -187,7 +186,5 @@ public sealed class RelaunchTests : IDisposable
         /// <summary>What closing the window does: the quit step, which saves.</summary>
         public void Quit() => Engine.Quit();
 
-        private static string ContentFolder([CallerFilePath] string here = "") =>
-            Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
     }
 }

@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
 using Kelvo.Core;
 using Kelvo.Databases;
 using Kelvo.Devtools;
 using Kelvo.Engine;
-using Kelvo.Engine.Content;
 using Kelvo.Engine.Logging;
-using Kelvo.Engine.Storage;
 using Kelvo.Gameplay;
 using Kelvo.UI;
 using Kelvo.Utilities;
@@ -18,24 +15,19 @@ public sealed class RoundTests : IDisposable
 {
     private const float Dt = 1f / 60f;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("kelvo-round-").FullName;
-    private readonly GameEngine _engine = new();
-    private readonly MemoryLogSink _log = new();
+    private readonly ShippedContentGame _game = new("kelvo-round-");
+    private readonly GameEngine _engine;
+    private readonly MemoryLogSink _log;
+    private readonly string _data;
 
     public RoundTests()
     {
-        _engine.Log.AddSink(_log);
-        _engine.Random.Seed(5);
-        _engine.OpenDataFolder(DataFolder.Open(_data));
-        var store = new ContentStore(ContentFolder(), _engine, new ContentTypes(typeof(GameStateMachine).Assembly));
-        store.UseForScenes();
-        _engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
+        _engine = _game.Engine;
+        _log = _game.Log;
+        _data = _game.DataPath;
     }
 
-    public void Dispose()
-    {
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Boot_opens_level_1_a_steered_run_wins_it_and_the_claim_opens_level_2_with_the_reward()
@@ -185,6 +177,4 @@ public sealed class RoundTests : IDisposable
         }
     }
 
-    private static string ContentFolder([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 }
