@@ -23,7 +23,7 @@ public static class CommandLineParser
           --seed N               seed for the game's random draws
           --hidden               no visible window (frames are still rendered)
           --autoplay             the autopilot plays the levels (taps, steers, claims); mouse and keys are ignored
-          --check-levels         play every level headless, print one line each, exit 0 if all are winnable
+          --check-levels         play every level headless, print a table of outcomes, exit 0 if all are winnable
           --help                 print this help and exit
         """;
 
