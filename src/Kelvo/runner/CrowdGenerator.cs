@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvo.Engine.Objects;
+using Kelvo.Engine.Splines;
 using Kelvo.Utilities;
 
 /// <summary>
@@ -15,10 +16,19 @@ using Kelvo.Utilities;
 /// <para>A slot index outside the formation (below 0, or past the last slot, which can only happen once the count
 /// has run ahead of the active members) is clamped to the nearest slot: extra members stand on the last slot,
 /// at the back of the crowd, and no slot past the list is ever read.</para>
+/// <para>The crowd keeps its front where the camera looks: whenever nobody stands in the first two rows (the front
+/// was blown away, or the arithmetic left members only in slots further back), every active member moves up until
+/// the front-most one stands in the second row. Members out of every camera's view stand still with their colliders
+/// off, so without this a long crowd whose visible front dies leaves its tail out of view for good, unable to touch
+/// a gate, the finish or a block, and the level never ends. The slide of one explosion (a fifth of a row) is not
+/// enough for that: holes left by explosions and by slots filled behind them are often many rows deep.</para>
 /// </remarks>
 public class CrowdGenerator : SmartScript
 {
     private const int Columns = 5;
+
+    // How fast (units a second, on top of the run) a crowd whose front rows are empty moves up to close them.
+    private const float CloseUpSpeed = 12f;
 
     [Serialized] private int _stickmanAmount = 20;
     [Serialized] private float _crowdNoise = 0.5f;
@@ -48,6 +58,8 @@ public class CrowdGenerator : SmartScript
 
     private readonly List<Stickman> _found = [];
     private CrowdOrder[] _order = [];
+    private Spline? _road;
+    private SplineSample _roadSample;
 
     /// <summary>Raised once at the end of every operation that changes the count.</summary>
     public event Action? StickmanAnoundChanged;
@@ -58,6 +70,10 @@ public class CrowdGenerator : SmartScript
     /// <summary>The road-height component of the front-most active stickman, found again on every count change;
     /// null while nobody is active. It leads the jumps in a scene without a crowd counter.</summary>
     internal CustomGravity? Leader { get; private set; }
+
+    /// <summary>The height of the road's line under the crowd object (the front row), found once a frame; NaN
+    /// without a road. Members out of view are kept near it instead of being projected one by one.</summary>
+    internal float RoadHeightAtFront { get; private set; } = float.NaN;
 
     /// <summary>The active list as last rebuilt, for the jump waves started from it.</summary>
     internal CrowdSnapshot Snapshot { get; private set; } = new([]);
@@ -114,6 +130,60 @@ public class CrowdGenerator : SmartScript
         RebuildActiveStickmen();
         StickmanAnoundChanged += RebuildActiveStickmen;
     }
+
+    protected override void OnFrame()
+    {
+        CloseUp(Engine.Time.DeltaTime);
+        MeasureRoad();
+    }
+
+    private void MeasureRoad()
+    {
+        if (_road == null)
+        {
+            _road = CommonGameplayFacade._roadSpline;
+        }
+        if (_road == null)
+        {
+            RoadHeightAtFront = float.NaN;
+            return;
+        }
+        _road.Project(Transform.Position, ref _roadSample);
+        RoadHeightAtFront = _roadSample.Position.Y;
+    }
+
+    /// <summary>Moves every active member forward (along the rows, toward local −x) by up to
+    /// <see cref="CloseUpSpeed"/> × <paramref name="dt"/>, while the front-most one stands behind the second row.</summary>
+    private void CloseUp(float dt)
+    {
+        var members = activeStickmen;
+        var front = float.PositiveInfinity;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var member = members[i];
+            if (member != null && member.SceneObject.ActiveSelf)
+            {
+                front = MathF.Min(front, member.Transform.LocalPosition.X);
+            }
+        }
+        var gap = front - FrontRowsDepth;
+        if (float.IsInfinity(gap) || !(gap > 0f))
+        {
+            return;
+        }
+        var step = new Vector3(MathF.Min(gap, CloseUpSpeed * dt), 0f, 0f);
+        for (var i = 0; i < members.Count; i++)
+        {
+            var member = members[i];
+            if (member != null && member.SceneObject.ActiveSelf)
+            {
+                member.Transform.LocalPosition -= step;
+            }
+        }
+    }
+
+    // The depth of the first two rows, jitter included: a front-most member standing further back closes the crowd up.
+    private float FrontRowsDepth => distanceBetweenRows + MathF.Abs(_crowdNoise);
 
     private void BuildFormation()
     {

@@ -16,9 +16,15 @@ using Kelvo.Utilities;
 /// anything (its collider is off). Drives the animator's "Running" and "Fall" flags.
 /// </summary>
 /// <remarks>
-/// The height history takes the stickman's height at the start of each of its frames; the rise
+/// <para>Off screen a stickman is not projected, but it is not left to drift either: jump waves keep moving every member,
+/// and nothing lands one that is out of view, so a long crowd's tail would sink (or float) further with every jump,
+/// and the road sinks past the finish gate. Once it is more than <see cref="OffScreenDriftLimit"/> from the height
+/// the crowd's front runs at (one projection a frame, by the crowd), it is put back at that height, so that it
+/// comes into the camera's view again when it moves up to the front. Within that band it keeps its height.
+/// </para>
+/// <para>The height history takes the stickman's height at the start of each of its frames; the rise
 /// (<c>_movementYDirection</c>) is the height one frame ago minus the height five frames ago, and is 0 until six
-/// heights are known, so a stickman cannot launch a jump in its first six frames.
+/// heights are known, so a stickman cannot launch a jump in its first six frames.</para>
 /// </remarks>
 public class CustomGravity : SmartScript
 {
@@ -29,6 +35,10 @@ public class CustomGravity : SmartScript
     private const float SteepFallAbove = 2f;
     private const float SteepFallFactor = 4f;
     private const float FallPoseAbove = 1.5f;
+
+    /// <summary>How far an off-screen stickman may stray from the crowd's running height before it is put back there;
+    /// more than the road's own rises and drops over the length of a crowd, so in a normal run it never applies.</summary>
+    public const float OffScreenDriftLimit = 10f;
 
     private static readonly int RunningParameter = Animator.ParameterId("Running");
     private static readonly int FallParameter = Animator.ParameterId("Fall");
@@ -89,6 +99,7 @@ public class CustomGravity : SmartScript
             {
                 _collider.Enabled = false;
             }
+            KeepNearTheCrowd(t, position);
             return;
         }
         if (_collider != null)
@@ -164,6 +175,28 @@ public class CustomGravity : SmartScript
                 return label.firstStickmanGravity;
             }
             return _crowd != null ? _crowd.Leader : null;
+        }
+    }
+
+    private void KeepNearTheCrowd(Transform t, Vector3 position)
+    {
+        if (_crowd == null)
+        {
+            _crowd = RunnerScene.CrowdGenerator(Engine);
+        }
+        if (_crowd == null || _settings == null)
+        {
+            return;
+        }
+        var road = _crowd.RoadHeightAtFront;
+        if (float.IsNaN(road))
+        {
+            return;
+        }
+        var height = road + _settings.splineThinkness;
+        if (MathF.Abs(position.Y - height) > OffScreenDriftLimit)
+        {
+            t.Position = new Vector3(position.X, height, position.Z);
         }
     }
 

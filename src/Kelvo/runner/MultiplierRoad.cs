@@ -21,6 +21,31 @@ public class MultiplierRoad : SmartScript
     [Serialized] private float _blockDistance = 12f;
     [Serialized] private int _blockQuantity = 23;
 
+    private readonly List<MultiplierBlock> _blocks = [];
+    private bool _built;
+
+    /// <summary>True once the road has built its blocks and every one of them is broken (or it has none): nothing
+    /// is left on it for the crowd to break, so a crowd still running there has nothing more to win.</summary>
+    public bool AllBlocksBroken
+    {
+        get
+        {
+            if (!_built)
+            {
+                return false;
+            }
+            for (var i = 0; i < _blocks.Count; i++)
+            {
+                var block = _blocks[i];
+                if (block != null && block.stickmenToKill > 0)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     /// <summary>The step added per broken block.</summary>
     public float MultiplierPerBlockBroken => _multiplierPerBlockBroken;
 
@@ -29,6 +54,7 @@ public class MultiplierRoad : SmartScript
 
     protected override void OnStart()
     {
+        _built = true;
         if (_blockTemplate == null)
         {
             Engine.Log.Error($"MultiplierRoad '{Name}' has no block template; the road has no blocks.");
@@ -47,6 +73,7 @@ public class MultiplierRoad : SmartScript
             }
             component.SetMultiplierText(finalMultiplier + _multiplierPerBlockBroken * (i + 1));
             component.stickmenToKill += i * _stickmanToBreakIncrease;
+            _blocks.Add(component);
         }
     }
 }

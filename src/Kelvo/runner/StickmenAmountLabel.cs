@@ -14,11 +14,18 @@ using Kelvo.Utilities;
 /// The count may have run ahead of the pool, so the last visible stickman can go while the count is still above
 /// zero. Nobody is left to run then, so the level ends as if the count had reached zero: won with the multiplier
 /// reached when the finish gate was crossed, lost otherwise.
+/// <para>Past the finish gate the level also ends, won, when nothing is left for the crowd to reach: every block of
+/// the multiplier road is broken, or the count has not changed for <see cref="QuietSecondsPastFinish"/> seconds (a
+/// block stands a second's run from the next, so a crowd that breaks none for that long has run past them all or
+/// cannot reach them). A crowd bigger than the blocks need would otherwise run on for ever.</para>
 /// </remarks>
 public class StickmenAmountLabel : SmartScript
 {
     private const int SmallCrowd = 6;
     private const float FollowRate = 15f;
+
+    /// <summary>Seconds past the finish gate without a change of the count after which the level is won.</summary>
+    public const float QuietSecondsPastFinish = 4f;
 
     [Serialized] private CrowdGenerator? _crowdGenerator;
     [Serialized] private Vector3 _followOffset;
@@ -36,11 +43,15 @@ public class StickmenAmountLabel : SmartScript
     private WorldText? _stickmanAmountText;
     private readonly List<Stickman> _found = [];
     private bool _started;
+    private MultiplierRoad? _multiplierRoad;
+    private int _countSeen;
+    private float _quietFor;
 
     protected override void OnStart()
     {
         _stickmanAmountText = Get<WorldText>();
         _finishGate = SceneSearch.First<FinishGate>(Engine);
+        _multiplierRoad = SceneSearch.First<MultiplierRoad>(Engine);
         FindLeader();
         _thisTransform = Transform;
         if (_crowdGenerator == null)
@@ -56,6 +67,7 @@ public class StickmenAmountLabel : SmartScript
 
     protected override void OnFrame()
     {
+        WatchPastTheFinish(Engine.Time.DeltaTime);
         var target = textFollowTarget;
         var crowd = _crowdGenerator;
         var self = _thisTransform;
@@ -96,6 +108,42 @@ public class StickmenAmountLabel : SmartScript
         {
             return;
         }
+        EndLevel();
+    }
+
+    /// <summary>Past the finish gate, ends the level won once nothing is left for the crowd to reach.</summary>
+    private void WatchPastTheFinish(float dt)
+    {
+        var crowd = _crowdGenerator;
+        if (!_started || crowd == null || _finishGate == null || !_finishGate.isWon)
+        {
+            return;
+        }
+        var machine = CommonLazyFacade._stateMachine;
+        if (machine != null && machine.IsGameFinished)
+        {
+            return;
+        }
+        var count = crowd.GetStickmanAmount();
+        if (count != _countSeen)
+        {
+            _countSeen = count;
+            _quietFor = 0f;
+        }
+        else
+        {
+            _quietFor += dt;
+        }
+        if ((_multiplierRoad != null && _multiplierRoad.AllBlocksBroken) || _quietFor >= QuietSecondsPastFinish)
+        {
+            EndLevel();
+        }
+    }
+
+    /// <summary>Won with the multiplier reached once the finish gate was crossed, lost before; the label hides.</summary>
+    private void EndLevel()
+    {
+        var machine = CommonLazyFacade._stateMachine;
         if (_finishGate != null && _finishGate.isWon)
         {
             var level = CommonGameplayFacade._level;

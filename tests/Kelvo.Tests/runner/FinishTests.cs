@@ -43,6 +43,47 @@ public sealed class FinishTests
         Assert.Equal("", Text(scene.Label).Text);
     }
 
+    public static TheoryData<int, int, bool, float> NothingLeftToReach => new()
+    {
+        // crowd, blocks, whether it runs into them, multiplier won with
+        { 30, 2, true, 2f }, // both blocks broken (10 + 12), 8 stickmen left with nothing to break
+        { 10, 5, false, 1f }, // never reaches a block
+    };
+
+    [Theory]
+    [MemberData(nameof(NothingLeftToReach))]
+    public void A_crowd_past_the_finish_gate_with_nothing_left_to_reach_still_wins_with_the_multiplier_reached(int crowdSize, int blocks, bool runs, float multiplier)
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, crowdSize, blocks: blocks);
+        Cross(world, scene);
+        if (runs)
+        {
+            RunIntoBlocks(world, scene);
+        }
+        var left = scene.Crowd.GetStickmanAmount();
+        Assert.True(left > 0);
+
+        var frames = 0;
+        while (!scene.Machine.WasWin && frames < 400) // 8 s
+        {
+            world.Step();
+            frames++;
+        }
+
+        Assert.True(scene.Machine.WasWin, $"still running with {left} past the finish gate");
+        Assert.False(scene.Machine.WasLose);
+        Assert.Equal(left, scene.Crowd.GetStickmanAmount());
+        Assert.Equal(multiplier, scene.Level.RewardMultiplier.Value);
+        Assert.False(scene.Label.SceneObject.ActiveSelf);
+        Assert.Equal(1, scene.Machine.Count<WinState>());
+        if (!runs)
+        {
+            // Not before the count has stood still for the whole wait.
+            Assert.InRange(frames * RunnerWorld.Dt, StickmenAmountLabel.QuietSecondsPastFinish - 0.1f, StickmenAmountLabel.QuietSecondsPastFinish + 0.1f);
+        }
+    }
+
     [Fact]
     public void A_divide_gate_bringing_the_count_to_zero_before_the_finish_loses_and_leaves_the_multiplier_alone()
     {

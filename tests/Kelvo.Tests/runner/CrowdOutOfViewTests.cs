@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kelvo.Devtools;
+using Kelvo.Engine.Rendering;
+using Kelvo.Tests.Devtools;
+
+namespace Kelvo.Tests.Runner;
+
+/// <summary>Out of every camera's view a stickman stands still with its collider off, so a stickman that cannot come
+/// back into view can never touch a gate, the finish or a block again, and the level never ends. The crowd closes up
+/// when its front rows are gone, and a stickman out of view is kept near the height the crowd runs at.</summary>
+public sealed class CrowdOutOfViewTests
+{
+    private const float Surface = 2f; // the default height of a stickman above the spline
+
+    public static TheoryData<int, bool> FrontRowsGone => new()
+    {
+        // rows switched off at the front of a crowd of eight rows, whether the rest moves up
+        { 0, false },
+        { 1, false }, // the second row is the front now: close enough
+        { 2, true },
+        { 6, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrontRowsGone))]
+    public void A_crowd_whose_first_two_rows_are_empty_moves_up_until_its_front_stands_in_the_second_row(int rowsGone, bool closesUp)
+    {
+        using var world = new RunnerWorld();
+        var crowd = world.BuildCrowd(pool: 40, active: 40); // rows 3 apart along x
+        world.Step();
+        // Emptied silently, as a divide gate would: no slide closes the hole.
+        for (var i = 0; i < rowsGone * 5; i++)
+        {
+            crowd.allStickmen[i].Explode();
+        }
+        crowd.SubtractStickmanAmount(rowsGone * 5);
+        var left = crowd.activeStickmen.ToList();
+        var before = left.Select(s => s.Transform.LocalPosition).ToList();
+
+        world.Step(150); // 3 s
+
+        var moved = left.Select((s, i) => before[i].X - s.Transform.LocalPosition.X).ToList();
+        var frontRows = crowd.distanceBetweenRows + 0.5f; // two rows, jitter included
+        Assert.InRange(left.Min(s => s.Transform.LocalPosition.X), -0.01f, frontRows + 0.01f);
+        Assert.All(moved, m => Assert.Equal(moved[0], m, 3)); // the rows keep their spacing
+        Assert.All(left.Select((s, i) => (s.Transform.LocalPosition - before[i]) with { X = 0f }), d => Assert.Equal(0f, d.Length(), 3));
+        if (closesUp)
+        {
+            Assert.Equal(rowsGone * 3f - frontRows, moved[0], 3);
+        }
+        else
+        {
+            Assert.Equal(0f, moved[0], 3);
+        }
+    }
+
+    public static TheoryData<float, bool> Drifts => new()
+    {
+        // how far a stickman out of view is moved off the road (as jump waves do), whether it is put back
+        { 4f, false },
+        { -8f, false },
+        { -25f, true },
+        { 30f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drifts))]
+    public void A_stickman_out_of_view_keeps_its_height_unless_it_has_strayed_far_from_the_crowd(float drift, bool putBack)
+    {
+        using var world = new RunnerWorld();
+        world.FlatRoad(y: 1f);
+        world.CameraAbove();
+        var crowd = world.BuildCrowd(pool: 2, active: 2, withGravity: true);
+        var hidden = crowd.allStickmen[1];
+        hidden.SceneObject.GetComponent<FigureRenderer>()!.Enabled = false;
+        world.Step(3);
+
+        hidden.Transform.Position += new Vector3(0f, drift, 0f);
+        var x = hidden.Transform.Position.X;
+        world.Step(3);
+
+        Assert.Equal(1f + Surface + (putBack ? 0f : drift), hidden.Transform.Position.Y, 1e-4f);
+        Assert.Equal(x, hidden.Transform.Position.X, 1e-4f);
+        Assert.False(hidden.SceneObject.GetComponent<Kelvo.Engine.Physics.Collider>()!.Enabled);
+    }
+
+    public static TheoryData<string, string, bool> StalledPlays => new()
+    {
+        // Into the low bar at x = -365 with 120 in a formation full of holes: the bar takes every stickman the camera
+        // sees, and the rest stand rows behind, out of view.
+        { "Level_15", "HHLHHHHHLHH", true },
+        // Many jumps while most of the crowd is out of view sink its tail 25 below the road; the front dies at the
+        // high bar at x = -405 and the tail, closing up far under the road, never comes into view.
+        { "Level_10", "LMHLHLMHL", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StalledPlays))]
+    public void A_play_whose_visible_front_is_blown_away_still_ends(string scene, string plan, bool won)
+    {
+        var heights = plan.Select(c => c switch { 'H' => SteeringHeight.High, 'M' => SteeringHeight.Middle, _ => SteeringHeight.Low }).ToList();
+        var player = new LevelPlayer(FixtureContent.RepositoryContent(), seed: 5, frameTime: 1f / 60f, maxFrames: 60 * 75);
+
+        var outcome = player.Play(scene, heights);
+
+        Assert.True(outcome.Ended, $"the level never ended; counts past the obstacles {string.Join(", ", outcome.CountPast)}");
+        Assert.Equal(won, outcome.Won);
+        if (won)
+        {
+            Assert.True(outcome.CountAtFinish > 0);
+            Assert.DoesNotContain(-1, outcome.CountPast);
+        }
+    }
+}
