@@ -14,12 +14,13 @@ namespace Kelvo.Tests.Levels;
 
 /// <summary>
 /// The game from the boot scene on, played by the autopilot through the engine's input only, on the repository's
-/// content: three levels in a row, each won, claimed and followed by the next. Nothing here knows a level's layout.
+/// content: every level in a row and three more of the loop that follows the last, each won, claimed and followed by
+/// the next. Nothing here knows a level's layout.
 /// </summary>
 public sealed class AutopilotPlaythroughTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private const int LevelsToPlay = 3;
+    private const int LoopLevelsToPlay = 3;
     private const int MaxFramesPerLevel = 60 * 90;
     private const int MaxFramesToNextScene = 60 * 20;
 
@@ -38,7 +39,7 @@ public sealed class AutopilotPlaythroughTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void From_boot_the_autopilot_wins_three_levels_in_a_row_and_each_claim_pays_the_reward_shown_and_opens_the_next()
+    public void From_boot_the_autopilot_wins_every_level_and_the_loop_after_it_and_each_claim_pays_the_reward_shown_and_opens_the_next()
     {
         var pilot = Autopilot.Install(_engine);
         Assert.True(_engine.Scenes.Load(0));
@@ -46,7 +47,8 @@ public sealed class AutopilotPlaythroughTests : IDisposable
         Assert.Equal(Prefix + 1, _engine.Scenes.ActiveScene.Name);
 
         var levelCount = _engine.Scenes.BuildList.Count(n => n.StartsWith(Prefix, StringComparison.Ordinal));
-        for (var played = 1; played <= LevelsToPlay; played++)
+        var levelsToPlay = levelCount + LoopLevelsToPlay;
+        for (var played = 1; played <= levelsToPlay; played++)
         {
             var scene = _engine.Scenes.ActiveScene.Name;
             var level = _engine.FindFirst<Level>()!;
@@ -70,6 +72,11 @@ public sealed class AutopilotPlaythroughTests : IDisposable
 
             // Past the last level the game loops over a range of levels; before it, the next one in order opens.
             var sceneNumber = played < levelCount ? played + 1 : _engine.FindFirst<Level>()!.SceneNumber;
+            if (played >= levelCount)
+            {
+                var loop = SettingsFacade._coreData.loopRangeLevel;
+                Assert.InRange(sceneNumber, (int)loop.X, (int)loop.Y);
+            }
             var expectedNext = Prefix + sceneNumber;
             var nextDb = _engine.FindFirst<GameProgressionDatabase>()!;
             var nextLevel = _engine.FindFirst<Level>()!;
@@ -81,7 +88,7 @@ public sealed class AutopilotPlaythroughTests : IDisposable
             Assert.Equal(sceneNumber, nextDb.LastSceneNumber.Value);
             Assert.Equal(sceneNumber, _engine.SaveStore.GetInt("LastSceneNumber", -1));
         }
-        Assert.Equal(LevelsToPlay, pilot.WindowClicks);
+        Assert.Equal(levelsToPlay, pilot.WindowClicks);
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
