@@ -41,6 +41,10 @@ public sealed class LevelChecker
     /// <summary>Further searches, with ties between equal crowds broken in other orders, when a search finds no win.</summary>
     public int Restarts { get; init; } = 2;
 
+    /// <summary>Plans drawn at random (fixed seed) and played to the end in longer levels, besides the search's own:
+    /// they catch a level that never ends on some steering the search would not try.</summary>
+    public int RandomPlans { get; init; } = 8;
+
     /// <summary>Plays at once, over all levels being checked.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 
@@ -85,6 +89,7 @@ public sealed class LevelChecker
             ExhaustiveLimit = ExhaustiveLimit,
             BeamWidth = BeamWidth,
             Restarts = Restarts,
+            RandomPlans = RandomPlans,
             Parallelism = parallelism,
         };
         var found = search.Run();

@@ -7,8 +7,9 @@ namespace Kelvo.Devtools;
 /// it), and the plans with the largest counts go on; the plans of the last step are played to the end. The plans
 /// that hold one height all the way (what a careless player does) are always played to the end as well. Many plans
 /// tie on the count (a bar passed over or under costs nothing either way); when no plan of the last step wins, the
-/// search starts again with the ties broken in another (seeded) order, a few times at most. Plays of one step run in
-/// parallel.
+/// search starts again with the ties broken in another (seeded) order, a few times at most. A few plans drawn at random
+/// (seeded) are played to the end too, so that steering the search would never try is seen as well: a level that
+/// never ends on some odd plan shows up there. Plays of one step run in parallel.
 /// </summary>
 /// <param name="choices">Per obstacle, in the order the crowd meets them, the heights worth trying.</param>
 /// <param name="play">Plays a plan; a second argument k ≥ 0 lets it stop once the count past obstacle k is known.
@@ -23,6 +24,11 @@ internal sealed class PlanSearch(IReadOnlyList<IReadOnlyList<SteeringHeight>> ch
 
     /// <summary>Further beam searches, ties broken in other orders, while none has found a win.</summary>
     public int Restarts { get; init; } = 2;
+
+    private const int RandomPlanSeed = 17;
+
+    /// <summary>Plans drawn at random and played to the end besides the beam search's own.</summary>
+    public int RandomPlans { get; init; } = 8;
 
     /// <summary>Plays at once.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
@@ -71,8 +77,15 @@ internal sealed class PlanSearch(IReadOnlyList<IReadOnlyList<SteeringHeight>> ch
                 break;
             }
         }
-        var careless = Uniform().Where(u => !complete.Any(c => c.Plan.AsSpan().SequenceEqual(u))).ToList();
-        complete.AddRange(PlayAll(careless, -1));
+        var extra = new List<SteeringHeight[]>();
+        foreach (var plan in Uniform().Concat(RandomDraws()))
+        {
+            if (!complete.Any(c => c.Plan.AsSpan().SequenceEqual(plan)) && !extra.Any(e => e.AsSpan().SequenceEqual(plan)))
+            {
+                extra.Add(plan);
+            }
+        }
+        complete.AddRange(PlayAll(extra, -1));
         return new Result(complete, partial, Exhaustive: false);
     }
 
@@ -124,6 +137,16 @@ internal sealed class PlanSearch(IReadOnlyList<IReadOnlyList<SteeringHeight>> ch
         foreach (var height in new[] { SteeringHeight.High, SteeringHeight.Low })
         {
             yield return [.. choices.Select(c => c.Contains(height) ? height : c[0])];
+        }
+    }
+
+    /// <summary><see cref="RandomPlans"/> plans, each obstacle's height drawn from its choices (fixed seed).</summary>
+    private IEnumerable<SteeringHeight[]> RandomDraws()
+    {
+        var random = new Random(RandomPlanSeed);
+        for (var i = 0; i < RandomPlans; i++)
+        {
+            yield return [.. choices.Select(c => c[random.Next(c.Count)])];
         }
     }
 

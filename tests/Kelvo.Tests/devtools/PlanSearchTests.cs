@@ -165,7 +165,7 @@ public sealed class PlanSearchTests
             Step.Pair(n => n * 2, n => n + 1),
             Step.DamageBar(M, 5));
 
-        var result = new PlanSearch(level.Choices, level.Play) { ExhaustiveLimit = 8, Restarts = 0 }.Run();
+        var result = new PlanSearch(level.Choices, level.Play) { ExhaustiveLimit = 8, Restarts = 0, RandomPlans = 0 }.Run();
 
         Assert.False(result.Exhaustive);
         Assert.Equal(2, result.Partial); // the first step's two plays, then nothing is left to extend
@@ -185,12 +185,35 @@ public sealed class PlanSearchTests
             Step.Pair(n => n + 20, n => n - 5),
             Step.Pair(n => n + 1, n => n + 2)) { Ends = plan => plan[0] == H && plan[1] == L };
 
-        var once = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 1, Restarts = 0 }.Run();
-        var again = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 1, Restarts = 8 }.Run();
+        var once = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 1, Restarts = 0, RandomPlans = 0 }.Run();
+        var again = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 1, Restarts = 8, RandomPlans = 0 }.Run();
 
         Assert.DoesNotContain(once.Complete, c => c.Outcome.Won);
         Assert.Contains(again.Complete, c => c.Outcome.Won);
         Assert.All(again.Complete.Where(c => c.Outcome.Won), c => Assert.Equal(L, c.Plan[1]));
         Assert.True(again.Partial > once.Partial);
+    }
+
+    [Fact]
+    public void Random_plans_are_played_to_the_end_besides_the_search_and_show_an_odd_plan_on_which_the_level_never_ends()
+    {
+        // Every plan ends the level except the ones that go low over the first two pairs, which the beam (that keeps
+        // the larger crowds, taken high) never tries; careless all-low is the only other way there, so it is left out
+        // by ending all-low plans too.
+        Arithmetic Level() => new(
+            Step.Pair(n => n * 2, n => n + 1),
+            Step.Pair(n => n * 2, n => n + 1),
+            Step.DamageBar(M, 5),
+            Step.Pair(n => n + 10, n => n + 5),
+            Step.Pair(n => n + 10, n => n + 5),
+            Step.DamageBar(H, 5)) { Ends = plan => !(plan[0] == L && plan[1] == L) || plan.All(h => h == L) };
+
+        var without = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 2, RandomPlans = 0 }.Run();
+        var with = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 2, RandomPlans = 40 }.Run();
+
+        Assert.DoesNotContain(without.Complete, c => !c.Outcome.Ended);
+        Assert.Contains(with.Complete, c => !c.Outcome.Ended);
+        var plans = with.Complete.Select(c => Letters(c.Plan)).ToList();
+        Assert.Equal(plans.Count, plans.Distinct().Count()); // no plan is played to the end twice
     }
 }
