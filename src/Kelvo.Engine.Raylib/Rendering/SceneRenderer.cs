@@ -17,7 +17,8 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// current target (<see cref="Render"/>): cleared to the camera's colour, opaque meshes by instancing key, the
 /// stickmen, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
 /// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
-/// the screen; other cameras without a target texture are not drawn. World labels face the screen. Nothing is
+/// the screen; other cameras without a target texture are not drawn. The main camera's pass ends with the
+/// developer lines (<see cref="DebugLines"/>) while they are shown. World labels face the screen. Nothing is
 /// allocated per frame once caches and lists have grown. Needs a window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -118,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
             var clear = ColorBytes.From(main.ClearColor);
             Raylib_cs.Raylib.ClearBackground(clear with { A = 255 });
             var view = new CameraView(main, main.PixelWidth, main.PixelHeight);
-            DrawWorld(engine, view, director!.Cameras.Count > 1);
+            DrawWorld(engine, view, director!.Cameras.Count > 1, withDebugLines: true);
             _gpu.Stats.CameraPasses++;
             if (engine.HasService<WorldTextRegistry>())
             {
@@ -150,7 +151,7 @@ public sealed class SceneRenderer : IDisposable
         _gpu.Dispose();
     }
 
-    private void DrawWorld(GameEngine engine, in CameraView view, bool testFrustum)
+    private void DrawWorld(GameEngine engine, in CameraView view, bool testFrustum, bool withDebugLines = false)
     {
         var registry = engine.HasService<RenderRegistry>() ? engine.Service<RenderRegistry>() : null;
         var particles = engine.HasService<ParticleService>() ? engine.Service<ParticleService>() : null;
@@ -167,6 +168,10 @@ public sealed class SceneRenderer : IDisposable
             _meshes.DrawTransparent(_gpu, _frame);
         }
         _sprites.Draw(_gpu, view, particles);
+        if (withDebugLines)
+        {
+            DebugLinePass.Draw(engine);
+        }
         Raylib_cs.Raylib.EndMode3D();
         _gpu.Batch.Break();
     }
