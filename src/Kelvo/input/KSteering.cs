@@ -19,6 +19,10 @@ public sealed class KSteering
     /// <summary>The pointer y (pixels) at the previous frame of a drag.</summary>
     public float LastPointerY => _lastPointerY;
 
+    /// <summary>Starts a drag at the pointer's current y, as if it had just gone down: for a reader that begins
+    /// reading while the pointer may already be held.</summary>
+    public void Grip() => _lastPointerY = GameEngine.Current.Input.PointerPosition.Y;
+
     /// <summary>
     /// This frame's steering in pixels (upward positive): the held pointer's vertical movement since the previous
     /// frame of its drag (0 in the frame it goes down), plus the keys' share of <paramref name="frameTime"/>.

@@ -13,7 +13,8 @@ using Kelvo.Utilities;
 /// on or under it, or falls back onto it when above it. When the road under the crowd rises and then drops away,
 /// the crowd leader is launched along a decaying jump vector and every other member repeats each jump step a
 /// little later and a little lower the further back its row is. Off screen the stickman is frozen and cannot touch
-/// anything (its collider is off). Drives the animator's "Running" and "Fall" flags.
+/// anything (its collider is off). Drives the animator's "Running" and "Fall" flags; while the crowd it belongs to
+/// stands (before the run begins, after the level ends) both are off, so it stands too.
 /// </summary>
 /// <remarks>
 /// <para>Off screen a stickman is not projected, but it is not left to drift either: jump waves keep moving every member,
@@ -59,6 +60,7 @@ public class CustomGravity : SmartScript
     private Spline? _road;
     private CrowdGenerator? _crowd;
     private JumpWave? _wave;
+    private CrowdMovement? _movement;
 
     /// <summary>The recent rise used to launch jumps (height one frame ago minus five frames ago).</summary>
     public float MovementYDirection => _movementYDirection;
@@ -78,6 +80,7 @@ public class CustomGravity : SmartScript
         _sample = default;
         _settings = SettingsFacade._gameData;
         _landingSpeed = KMath.RandomFloat(_settings.randomLandingSpeedRange);
+        _movement = ParentGet<CrowdMovement>();
         var road = Road;
         if (road != null)
         {
@@ -141,9 +144,10 @@ public class CustomGravity : SmartScript
 
         if (_animator != null)
         {
-            var running = position.Y < target.Y + FallPoseAbove;
-            _animator.SetBool(RunningParameter, running);
-            _animator.SetBool(FallParameter, !running);
+            var grounded = position.Y < target.Y + FallPoseAbove;
+            var moving = _movement == null || _movement.IsMoving;
+            _animator.SetBool(RunningParameter, grounded && moving);
+            _animator.SetBool(FallParameter, !grounded);
         }
     }
 

@@ -12,6 +12,10 @@ using Kelvo.Utilities;
 /// or lost the road stops.
 /// </summary>
 /// <remarks>
+/// Like the crowd, the road waits for the first running state: before it the head stays put and drags are not read,
+/// so the touch that starts the run is not also read as a drag from wherever the pointer last was.
+/// </remarks>
+/// <remarks>
 /// A drag read in one frame moves the head in the next. At a constant crowd speed v the gaps between the points
 /// settle at v ÷ 15 (the last one at v ÷ 15 − v × frame time, since the head has already moved when its neighbour
 /// follows it), so the speed also decides how long the road is.
@@ -57,6 +61,7 @@ public class SplineGenerator : SmartScript
 
     private GameStateMachine? _gameStateMachine;
     private bool _onWin;
+    private bool _running;
     private SplinePoint[] _points = [];
 
     /// <summary>The current head height.</summary>
@@ -80,9 +85,15 @@ public class SplineGenerator : SmartScript
     protected override void OnFrame()
     {
         var machine = _gameStateMachine;
-        if (machine != null && (machine.WasLose || machine.WasWin))
+        if (machine != null && (machine.WasLose || machine.WasWin || !machine.Was<RunningState>()))
         {
             return;
+        }
+        if (!_running)
+        {
+            // The first frame of the run: a pointer already held starts its drag here.
+            _running = true;
+            _steering.Grip();
         }
         var spline = _spline;
         if (spline == null || spline.PointCount == 0)

@@ -3,7 +3,8 @@ using Kelvo.Utilities;
 
 namespace Kelvo.UI;
 
-/// <summary>The start-of-level overlay: the first touch, key or button starts the run and removes the overlay.</summary>
+/// <summary>The start-of-level overlay: the first touch, key or button starts the run and removes the overlay. In a
+/// level whose state machine starts without a state the crowd and the road wait for that run.</summary>
 public class Tutorial : GameStateMachineUser
 {
     private bool _confirmed;
@@ -24,7 +25,7 @@ public class Tutorial : GameStateMachineUser
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (input.AnyKeyHeld || input.AnyButtonHeld || KInput.IsMousePressing)
+        if (input.AnyKeyHeld || input.AnyButtonHeld || KInput.IsMousePressing || input.TouchCount > 0)
         {
             Confirm();
         }

@@ -124,6 +124,7 @@ public sealed class KSteeringTests
     {
         using var world = new RunnerWorld();
         var machine = world.Engine.CreateObject("Game").AddComponent<GameStateMachine>();
+        machine.StartState = CommonGameState.Running;
         var (_, road, spline) = world.BuildRoad();
         world.Step();
         if (won)

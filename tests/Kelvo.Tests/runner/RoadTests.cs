@@ -11,7 +11,7 @@ public sealed class RoadTests
     {
         using var world = new RunnerWorld();
         var (_, _, spline) = world.BuildRoad();
-        world.Engine.CreateObject("Game").AddComponent<GameStateMachine>().Push<WinState>(); // keeps the road still
+        world.Engine.FindFirst<GameStateMachine>()!.Push<WinState>(); // keeps the road still
 
         world.Step();
 
@@ -98,6 +98,7 @@ public sealed class RoadTests
     {
         using var world = new RunnerWorld();
         var machine = world.Engine.CreateObject("Game").AddComponent<GameStateMachine>();
+        machine.StartState = CommonGameState.Running;
         var (movement, _, spline) = world.BuildRoad();
         var mover = world.Engine.CreateObject("Mover").AddComponent<PlayerMovement>().Set("_speed", 2f);
         world.Step(10);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Animation;
 using Kelvo.Engine.Cameras;
@@ -109,9 +110,14 @@ internal sealed class RunnerWorld : IDisposable
         return camera;
     }
 
-    /// <summary>A moving crowd object (without stickmen) and a generated road whose head follows it.</summary>
+    /// <summary>A moving crowd object (without stickmen) and a generated road whose head follows it; in a scene
+    /// without a state machine, also a machine that starts running, so crowd and road move from the first frame.</summary>
     public (CrowdMovement Movement, SplineGenerator Road, Spline Spline) BuildRoad(float speed = 3f)
     {
+        if (Engine.FindFirst<GameStateMachine>() == null)
+        {
+            Engine.CreateObject("Game").AddComponent<GameStateMachine>().StartState = CommonGameState.Running;
+        }
         var movement = Engine.CreateObject("Crowd").AddComponent<CrowdMovement>().Set("_speed", speed);
         var roadObject = Engine.CreateObject("Road");
         var spline = roadObject.AddComponent<Spline>();
