@@ -64,6 +64,9 @@ public class SplineGenerator : SmartScript
     private bool _running;
     private SplinePoint[] _points = [];
 
+    /// <summary>The crowd whose per-frame displacement the head follows.</summary>
+    public CrowdMovement? FollowedCrowd => _crowdMovement;
+
     /// <summary>The current head height.</summary>
     public float VerticalPosition => _verticalPosition;
 
@@ -72,6 +75,13 @@ public class SplineGenerator : SmartScript
 
     /// <summary>Height change per pixel of drag and second of frame time.</summary>
     public float DragScale => _verticalDeltaMutliplier;
+
+    /// <summary>The height the head takes in the next update when the finish has not been crossed: the current height
+    /// plus the pending drag, within the limits. With nothing steering after that, the head stays there.</summary>
+    public float SteeredHeight => Math.Clamp(_verticalPosition + verticalDelta * _verticalDeltaMutliplier, -_splineMaxMinAmplitude, _splineMaxMinAmplitude);
+
+    /// <summary>The finish gate has been crossed: the head no longer steers and sinks toward −20.</summary>
+    public bool IsSinking => _onWin;
 
     /// <summary>The finish gate was crossed: drags are no longer read and the head sinks toward −20.</summary>
     public void OnWin() => _onWin = true;
@@ -109,22 +119,10 @@ public class SplineGenerator : SmartScript
         var points = _points.AsSpan(0, count);
         spline.GetPoints(points, SplineSpace.World);
 
-        ref var head = ref points[count - 1];
-        if (_crowdMovement != null)
-        {
-            head.Position += _crowdMovement.horizontalMovementVector;
-        }
         _verticalPosition = _onWin
             ? _verticalPosition + (SinkHeight - _verticalPosition) * Math.Clamp(dt * SinkRate, 0f, 1f)
-            : Math.Clamp(_verticalPosition + verticalDelta * _verticalDeltaMutliplier, -_splineMaxMinAmplitude, _splineMaxMinAmplitude);
-        head.Position = new Vector3(head.Position.X, _verticalPosition, head.Position.Z);
-
-        // Each point uses its neighbour's position from before this frame's move, except the head's, which has moved.
-        var follow = Math.Clamp(dt * FollowRate, 0f, 1f);
-        for (var i = 0; i < count - 1; i++)
-        {
-            points[i].Position = Vector3.Lerp(points[i].Position, points[i + 1].Position, follow);
-        }
+            : SteeredHeight;
+        Advance(points, _crowdMovement != null ? _crowdMovement.horizontalMovementVector : Vector3.Zero, _verticalPosition, dt);
         spline.SetPoints(points, SplineSpace.World);
         if (_splineMesh != null)
         {
@@ -134,6 +132,31 @@ public class SplineGenerator : SmartScript
         if (!_onWin)
         {
             ReadDrag(dt);
+        }
+    }
+
+    /// <summary>
+    /// One frame of the snake on <paramref name="points"/> (world space, the head last): the head moves by
+    /// <paramref name="headMove"/> and takes the height <paramref name="headHeight"/>, then every other point, from the
+    /// tail on, closes the share 15 × <paramref name="dt"/> of the gap to its neighbour toward the head. The road's own
+    /// update and the course prediction (<see cref="CoursePrediction"/>) both run the road through this step.
+    /// </summary>
+    internal static void Advance(Span<SplinePoint> points, Vector3 headMove, float headHeight, float dt)
+    {
+        var count = points.Length;
+        if (count == 0)
+        {
+            return;
+        }
+        ref var head = ref points[count - 1];
+        head.Position += headMove;
+        head.Position = new Vector3(head.Position.X, headHeight, head.Position.Z);
+
+        // Each point uses its neighbour's position from before this frame's move, except the head's, which has moved.
+        var follow = Math.Clamp(dt * FollowRate, 0f, 1f);
+        for (var i = 0; i < count - 1; i++)
+        {
+            points[i].Position = Vector3.Lerp(points[i].Position, points[i + 1].Position, follow);
         }
     }
 
