@@ -25,6 +25,9 @@ public class CourseGuide : SmartScript
     private static readonly Vector3 Along = new(-1f, 0f, 0f);
     private static readonly Vector3 Sideways = new(0f, 0f, 1f);
 
+    // A stickman's height when it has no box to tell.
+    private const float DefaultBodyHeight = 1.4f;
+
     /// <summary>The ghost's root, shown while there is a course to show.</summary>
     [Serialized] private SceneObject? _ghost;
 
@@ -119,17 +122,19 @@ public class CourseGuide : SmartScript
         ShowCourse(road, height + settings.splineThinkness, obstacle is null ? 0f : _intoObstacle);
     }
 
-    /// <summary>The leader's body above its feet, and how far along the run its front face is.</summary>
+    /// <summary>The leader's body above its feet, and how far along the run its front face is. The body is the
+    /// box as the stickman is built, not as it is scaled now: a member that has just joined the crowd grows into its
+    /// full size long before it reaches the next obstacle.</summary>
     private static (float Low, float High, float Front) Body(CustomGravity leader)
     {
         var position = leader.Transform.Position;
-        var collider = leader.SceneObject.GetComponent<Collider>();
-        if (collider == null)
+        var progress = Vector3.Dot(position, Along);
+        if (leader.SceneObject.GetComponent<BoxCollider>() is { } box)
         {
-            return (0f, 1.4f, Vector3.Dot(position, Along));
+            var half = box.Size * 0.5f;
+            return (box.Center.Y - half.Y, box.Center.Y + half.Y, progress + MathF.Max(half.X, half.Z));
         }
-        var bounds = collider.Bounds;
-        return (bounds.Min.Y - position.Y, bounds.Max.Y - position.Y, -bounds.Min.X);
+        return (0f, DefaultBodyHeight, progress);
     }
 
     /// <summary>The first obstacle the crowd's front has not passed and can still meet, or null.</summary>
