@@ -715,35 +715,86 @@ public sealed class Spline : Component
     }
 
     // Power-basis coefficients of segment k, so every interpolation evaluates the same way: a + b t + c t² + d t³.
-    private void BuildSegment(int k)
+    private void BuildSegment(int k) => _cubics[k] = SegmentCubic(_world.AsSpan(0, _points.Length), k, _interpolation);
+
+    private static Cubic SegmentCubic(ReadOnlySpan<SplinePoint> world, int k, SplineInterpolation interpolation)
     {
-        var n = _points.Length;
-        ref readonly var q1 = ref _world[k];
-        ref readonly var q2 = ref _world[k + 1];
+        var n = world.Length;
+        ref readonly var q1 = ref world[k];
+        ref readonly var q2 = ref world[k + 1];
         var p1 = q1.Position;
         var p2 = q2.Position;
-        switch (_interpolation)
+        switch (interpolation)
         {
             case SplineInterpolation.Linear:
-                _cubics[k] = new Cubic(p1, p2 - p1, Vector3.Zero, Vector3.Zero);
-                break;
+                return new Cubic(p1, p2 - p1, Vector3.Zero, Vector3.Zero);
             case SplineInterpolation.Bezier:
             {
                 var h1 = p1 + q1.TangentOut;
                 var incoming = q2.PointType == SplinePointType.Broken ? q2.TangentIn : -q2.TangentOut;
                 var h2 = p2 + incoming;
-                _cubics[k] = new Cubic(p1, 3f * (h1 - p1), 3f * (p1 - 2f * h1 + h2), -p1 + 3f * h1 - 3f * h2 + p2);
-                break;
+                return new Cubic(p1, 3f * (h1 - p1), 3f * (p1 - 2f * h1 + h2), -p1 + 3f * h1 - 3f * h2 + p2);
             }
             default:
             {
                 // The ends continue the first and last segments straight on.
-                var p0 = k > 0 ? _world[k - 1].Position : 2f * p1 - p2;
-                var p3 = k + 2 < n ? _world[k + 2].Position : 2f * p2 - p1;
-                _cubics[k] = new Cubic(p1, 0.5f * (p2 - p0), 0.5f * (2f * p0 - 5f * p1 + 4f * p2 - p3), 0.5f * (-p0 + 3f * p1 - 3f * p2 + p3));
-                break;
+                var p0 = k > 0 ? world[k - 1].Position : 2f * p1 - p2;
+                var p3 = k + 2 < n ? world[k + 2].Position : 2f * p2 - p1;
+                return new Cubic(p1, 0.5f * (p2 - p0), 0.5f * (2f * p0 - 5f * p1 + 4f * p2 - p3), 0.5f * (-p0 + 3f * p1 - 3f * p2 + p3));
             }
         }
+    }
+
+    /// <summary>
+    /// The point nearest to <paramref name="worldPoint"/> of the curve that a spline of <paramref name="interpolation"/>
+    /// and <paramref name="sampleRate"/> runs through <paramref name="worldPoints"/>, found the way <see cref="Project(Vector3)"/>
+    /// finds it (the nearest place on the samples, then the curve at that place), over segments
+    /// <paramref name="firstSegment"/> to <paramref name="lastSegment"/> only and without building a table: for code that
+    /// reshapes a copy of a spline's points frame after frame and asks about one place of it. Allocates nothing.
+    /// </summary>
+    public static Vector3 NearestOnCurve(ReadOnlySpan<SplinePoint> worldPoints, SplineInterpolation interpolation, int sampleRate,
+        Vector3 worldPoint, int firstSegment, int lastSegment)
+    {
+        var n = worldPoints.Length;
+        if (n == 0)
+        {
+            throw new ArgumentException("expected at least one point", nameof(worldPoints));
+        }
+        if (n == 1)
+        {
+            return worldPoints[0].Position;
+        }
+        if (sampleRate < 1 || sampleRate > MaxSampleRate)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"expected a sample rate from 1 to {MaxSampleRate}");
+        }
+        firstSegment = Math.Clamp(firstSegment, 0, n - 2);
+        lastSegment = Math.Clamp(lastSegment, firstSegment, n - 2);
+        var spacing = 1f / sampleRate;
+        var best = float.PositiveInfinity;
+        var bestSegment = firstSegment;
+        var bestAt = 0f;
+        for (var k = firstSegment; k <= lastSegment; k++)
+        {
+            var cubic = SegmentCubic(worldPoints, k, interpolation);
+            var a = cubic.At(0f);
+            for (var j = 0; j < sampleRate; j++)
+            {
+                var b = cubic.At((j + 1) * spacing);
+                var edge = b - a;
+                var lengthSquared = edge.LengthSquared();
+                var t = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(worldPoint - a, edge) / lengthSquared, 0f, 1f) : 0f;
+                var distance = Vector3.DistanceSquared(a + edge * t, worldPoint);
+                if (distance < best)
+                {
+                    best = distance;
+                    bestSegment = k;
+                    bestAt = (j + t) * spacing;
+                }
+                a = b;
+            }
+        }
+        return SegmentCubic(worldPoints, bestSegment, interpolation).At(bestAt);
     }
 
     /// <summary>A point carried by a placement: to world space with the object's matrix and rotation, or back to
@@ -812,5 +863,7 @@ public sealed class Spline : Component
         public readonly Vector3 B = b;
         public readonly Vector3 C = c;
         public readonly Vector3 D = d;
+
+        public Vector3 At(float t) => A + t * (B + t * (C + t * D));
     }
 }

@@ -28,6 +28,9 @@ public class CourseGuide : SmartScript
     // A stickman's height when it has no box to tell.
     private const float DefaultBodyHeight = 1.4f;
 
+    /// <summary>Points of the ghost's spline.</summary>
+    private const int GhostPoints = 16;
+
     /// <summary>The ghost's root, shown while there is a course to show.</summary>
     [Serialized] private SceneObject? _ghost;
 
@@ -44,7 +47,8 @@ public class CourseGuide : SmartScript
     private readonly List<GatesDisabler> _pairs = [];
     private readonly List<DamageGate> _damageGates = [];
     private readonly List<FinishGate> _finishGates = [];
-    private SplinePoint[] _coursePoints = new SplinePoint[CoursePrediction.MaxCoursePoints + 4];
+    private readonly SplinePoint[] _coursePoints = new SplinePoint[GhostPoints];
+    private readonly Vector2[] _knots = new Vector2[CoursePrediction.MaxCoursePoints + 3];
     private CoursePrediction? _prediction;
     private Spline? _course;
     private SplineGenerator? _generator;
@@ -70,6 +74,10 @@ public class CourseGuide : SmartScript
     /// <summary>World units the crowd's front has still to run to reach the next obstacle (0 when it is there).</summary>
     public float DistanceToNext { get; private set; }
 
+    /// <summary>The stickman whose course is predicted: the crowd's leader, which leads its jumps and meets the
+    /// obstacles first.</summary>
+    public CustomGravity? Leader { get; private set; }
+
     /// <summary>The last prediction.</summary>
     public CoursePrediction? Prediction => _prediction;
 
@@ -80,8 +88,10 @@ public class CourseGuide : SmartScript
         _machine = LazySugar.FindLazy<GameStateMachine>();
         _settings = SettingsFacade._gameData;
         var road = CommonGameplayFacade._roadSpline;
-        _prediction = new CoursePrediction(HiddenSpline("Road ahead", road));
+        _prediction = new CoursePrediction();
         _course = HiddenSpline("Course", road);
+        // The ghost is a gentle curve through evenly spaced points: two samples a segment draw it smoothly enough.
+        _course.SampleRate = 2;
         for (var i = 0; i < _ghostStrips.Length; i++)
         {
             if (_ghostStrips[i] != null)
@@ -99,7 +109,8 @@ public class CourseGuide : SmartScript
         var generator = _generator;
         var crowd = _crowd;
         var movement = generator != null ? generator.FollowedCrowd : null;
-        var leader = crowd != null ? crowd.Leader : null;
+        var leader = RunnerScene.JumpLeader(Engine, crowd);
+        Leader = leader;
         if (road == null || generator == null || movement == null || leader == null || _prediction == null || road.PointCount < 2
             || generator.IsSinking || (_machine != null && _machine.IsGameFinished))
         {
@@ -107,14 +118,13 @@ public class CourseGuide : SmartScript
             return;
         }
         var settings = _settings!;
-        var lead = leader.Transform.Position;
         var (bodyLow, bodyHigh, front) = Body(leader);
         var obstacle = Next(front);
         var distance = obstacle is { } o ? Math.Max(0f, o.Near - front) : _lookAhead;
         var dt = Engine.Time.DeltaTime > 0f ? Engine.Time.DeltaTime : 1f / 60f;
         var step = Along * (movement.Speed * dt);
         var height = generator.SteeredHeight;
-        _prediction.Run(road, height, step, dt, lead, distance, settings.splineThinkness);
+        _prediction.Run(road, height, step, dt, leader, leader.PendingJumpFrame == Engine.Time.FrameCount, distance, settings);
         DistanceToNext = distance;
 
         var feet = _prediction.End.Y;
@@ -206,7 +216,8 @@ public class CourseGuide : SmartScript
     }
 
     /// <summary>The ghost: from the road's head at the steered height along the predicted course to its end, and a
-    /// little further into the obstacle.</summary>
+    /// little further into the obstacle, as <see cref="GhostPoints"/> evenly spaced points (always as many, so the
+    /// ghost's spline keeps its size).</summary>
     private void ShowCourse(Spline road, float headFeet, float into)
     {
         var course = _course;
@@ -219,30 +230,45 @@ public class CourseGuide : SmartScript
         var headProgress = Vector3.Dot(head, Along);
         var end = prediction.End;
         var endProgress = Vector3.Dot(end, Along);
+        if (endProgress <= headProgress + 0.5f)
+        {
+            // The crowd is at the obstacle already: nothing ahead of the head to show.
+            HideGhost();
+            return;
+        }
+        // Knots of the way (along the run, height): the head, the course beyond it, the end, and into the obstacle.
         var n = 0;
-        _coursePoints[n++] = Point(head.X, headFeet);
+        _knots[n++] = new Vector2(headProgress, headFeet);
         var points = prediction.Course;
         for (var i = 0; i < points.Length; i++)
         {
             var progress = Vector3.Dot(points[i], Along);
-            if (progress > headProgress + 0.5f && progress < endProgress - 0.5f)
+            if (progress > _knots[n - 1].X + 0.25f && progress < endProgress - 0.25f)
             {
-                _coursePoints[n++] = Point(points[i].X, points[i].Y);
+                _knots[n++] = new Vector2(progress, points[i].Y);
             }
         }
-        if (endProgress <= headProgress + 0.5f)
-        {
-            // The crowd is at the obstacle already: nothing ahead of the head to show.
-            Hide();
-            return;
-        }
-        _coursePoints[n++] = Point(end.X, end.Y);
+        _knots[n++] = new Vector2(endProgress, end.Y);
+        var last = endProgress + into;
         if (into > 0f)
         {
-            _coursePoints[n++] = Point(end.X + (Along.X * into), end.Y);
+            _knots[n++] = new Vector2(last, end.Y);
         }
-        course.SetPoints(_coursePoints.AsSpan(0, n), SplineSpace.World);
-        Show();
+        var k = 0;
+        for (var i = 0; i < GhostPoints; i++)
+        {
+            var progress = headProgress + ((last - headProgress) * i / (GhostPoints - 1));
+            while (k < n - 2 && _knots[k + 1].X < progress)
+            {
+                k++;
+            }
+            var a = _knots[k];
+            var b = _knots[Math.Min(k + 1, n - 1)];
+            var share = b.X > a.X ? Math.Clamp((progress - a.X) / (b.X - a.X), 0f, 1f) : 1f;
+            _coursePoints[i] = Point(progress * Along.X, a.Y + ((b.Y - a.Y) * share));
+        }
+        course.SetPoints(_coursePoints, SplineSpace.World);
+        ShowGhost();
         for (var i = 0; i < _ghostStrips.Length; i++)
         {
             var strip = _ghostStrips[i];
@@ -255,7 +281,7 @@ public class CourseGuide : SmartScript
 
     private static SplinePoint Point(float x, float y) => new() { Position = new Vector3(x, y, 0f), Normal = Sideways, Size = 1f };
 
-    private void Show()
+    private void ShowGhost()
     {
         if (!_shown && _ghost != null)
         {
@@ -264,13 +290,18 @@ public class CourseGuide : SmartScript
         _shown = true;
     }
 
-    private void Hide()
+    private void HideGhost()
     {
         if (_shown && _ghost != null)
         {
             _ghost.SetActive(false);
         }
         _shown = false;
+    }
+
+    private void Hide()
+    {
+        HideGhost();
         if (Aimed != null)
         {
             Aimed.SetAimed(false);

@@ -1,49 +1,45 @@
 using System.Numerics;
 using Kelvo.Engine.Splines;
+using Kelvo.Gameplay;
 
 /// <summary>
-/// Where the crowd's front will run if nothing steers from now on. The front of the road is run forward frame by
+/// Where the crowd's leader will run if nothing steers from now on. The front of the road is run forward frame by
 /// frame through the road's own step (<see cref="SplineGenerator.Advance"/>), its head held at the height it is steered
-/// to and moving with the crowd, while the leader runs on by the same step; the leader's height at a moment is the
-/// height of that road under it (projected onto a spline of the same kind as the road's) plus the stickmen's height
-/// above the road, which is where the road-height gravity puts a running stickman.
+/// to and moving with the crowd, while the leader runs on by the same step and its height follows the road-height
+/// gravity's own rules (<see cref="CustomGravity.Decide"/>: onto the road, on with a jump off a crest, down in a fall),
+/// from the height, height history, jump and landing speed it has now. The road under the leader is found every frame
+/// as the gravity finds it, by projecting the leader onto the curve the road's spline runs through those points
+/// (<see cref="Spline.NearestOnCurve"/>).
 /// </summary>
 /// <remarks>
-/// Only the points from a little behind the leader to the head are run: every point follows its neighbour toward the
-/// head, so the points behind cannot change the ones ahead. Once every point run is at the head's height the rest of
-/// the way is flat and is not run frame by frame. A jump in progress is not foreseen: the leader is taken to be on
-/// the road. Nothing is allocated once the buffers have grown to the road's size.
+/// <para>Only the points from a little behind the leader to the head are run: every point follows its neighbour toward
+/// the head, so the points behind cannot change the ones ahead. Once the road is flat at the head's height and the
+/// leader runs on it without rising, the rest of the way is flat and is not run frame by frame.</para>
+/// <para>A jump step moves the leader by a tween in the frame after the step, as the gravity's tween does. Nothing is
+/// allocated once the buffers have grown to the road's size.</para>
 /// </remarks>
 public sealed class CoursePrediction
 {
     /// <summary>The most course points kept (the first frames of the way, where the road still bends).</summary>
-    public const int MaxCoursePoints = 24;
+    public const int MaxCoursePoints = 40;
 
     /// <summary>Frames run between two course points.</summary>
     public const int FramesPerCoursePoint = 3;
 
     // How far behind the leader the points run start: enough for the spline's curve around the leader.
     private const float BehindLeader = 4f;
-    private const float Settled = 1e-4f;
+    // Heights this close count as equal: a thousandth of a unit is far below anything a gate or a player can tell.
+    private const float Settled = 1e-3f;
     private const int MaxFrames = 60 * 60;
 
-    private readonly Spline _ahead;
+    private readonly float[] _heights = new float[CustomGravity.HeightHistory];
+    private readonly Vector3[] _course = new Vector3[MaxCoursePoints];
     private SplinePoint[] _road = new SplinePoint[128];
     private SplinePoint[] _front = new SplinePoint[16];
-    private readonly Vector3[] _course = new Vector3[MaxCoursePoints];
-    private SplineSample _sample;
     private int _courseCount;
 
-    /// <param name="scratch">A spline of no scene use of its own (on an inactive object), which the prediction fills
-    /// with the road's front to project the leader onto it.</param>
-    public CoursePrediction(Spline scratch)
-    {
-        ArgumentNullException.ThrowIfNull(scratch);
-        _ahead = scratch;
-    }
-
-    /// <summary>The leader's feet at the moments run, every <see cref="FramesPerCoursePoint"/> frames, up to the end
-    /// or until the road ahead of the leader is flat; in order along the run.</summary>
+    /// <summary>The leader's feet every <see cref="FramesPerCoursePoint"/> frames, in order along the run, up to the end
+    /// or until the way ahead is flat.</summary>
     public ReadOnlySpan<Vector3> Course => _course.AsSpan(0, _courseCount);
 
     /// <summary>Where the leader's feet are when it has run the whole distance.</summary>
@@ -53,62 +49,120 @@ public sealed class CoursePrediction
     public int FramesRun { get; private set; }
 
     /// <summary>
-    /// Predicts the leader's run over <paramref name="distance"/> world units along <paramref name="step"/>.
+    /// Predicts the run of <paramref name="leader"/> over <paramref name="distance"/> world units along
+    /// <paramref name="step"/>.
     /// </summary>
     /// <param name="road">The road spline, as it stands this frame.</param>
     /// <param name="headHeight">The height the head will keep (<see cref="SplineGenerator.SteeredHeight"/>).</param>
     /// <param name="step">The crowd's displacement in one frame (also the head's).</param>
-    /// <param name="dt">The frame time the road's step runs with.</param>
-    /// <param name="leader">The leader's position now.</param>
+    /// <param name="dt">The frame time the road's step and the gravity run with.</param>
+    /// <param name="leader">The crowd's leader, as it stands at the end of this frame.</param>
+    /// <param name="jumpPending">Whether the leader made a jump step this frame, whose move is still to come.</param>
     /// <param name="distance">How far the leader runs, along <paramref name="step"/>.</param>
-    /// <param name="feetAboveRoad">The stickmen's height above the road's line (<c>splineThinkness</c>).</param>
-    public void Run(Spline road, float headHeight, Vector3 step, float dt, Vector3 leader, float distance, float feetAboveRoad)
+    /// <param name="settings">The stickmen's height above the road and their jumps.</param>
+    public void Run(Spline road, float headHeight, Vector3 step, float dt, CustomGravity leader, bool jumpPending, float distance, GameplaySettings settings)
     {
         ArgumentNullException.ThrowIfNull(road);
+        ArgumentNullException.ThrowIfNull(leader);
+        ArgumentNullException.ThrowIfNull(settings);
         _courseCount = 0;
         FramesRun = 0;
+        var position = leader.Transform.Position;
         var count = road.PointCount;
         var stepLength = step.Length();
         if (count < 2 || !(stepLength > 0f) || !(dt > 0f))
         {
-            End = new Vector3(leader.X, leader.Y, leader.Z);
+            End = position;
             return;
         }
-        var front = TakeFront(road, count, step / stepLength, leader);
-        if (_ahead.Interpolation != road.Interpolation)
-        {
-            _ahead.Interpolation = road.Interpolation;
-        }
-        if (_ahead.SampleRate != road.SampleRate)
-        {
-            _ahead.SampleRate = road.SampleRate;
-        }
+        var front = TakeFront(road, count, step / stepLength, position);
+        var interpolation = road.Interpolation;
+        var sampleRate = road.SampleRate;
 
+        var thickness = settings.splineThinkness;
+        var known = leader.CopyHeights(_heights);
+        var jump = leader.startingChangeVector;
+        var pending = jumpPending ? leader.PendingJump : Vector3.Zero;
+        var landing = leader.LandingSpeed;
         var frames = Math.Clamp((int)MathF.Ceiling(Math.Max(0f, distance) / stepLength), 0, MaxFrames);
-        // The leader is projected from where it stands, its feet at the height of its last projection, as the
-        // gravity projects it every frame.
-        var at = leader;
-        var flat = false;
-        for (var f = 1; f <= frames; f++)
+        var at = position;
+        var f = 0;
+        while (f < frames)
         {
+            // One frame: the road moves, the crowd carries the leader on, the gravity records its height, finds the
+            // road under it and acts; then the jump tween of the frame before moves it.
             SplineGenerator.Advance(front, step, headHeight, dt);
+            known = Record(_heights, known, at.Y);
             at += step;
-            FramesRun = f;
-            if (IsFlat(front, headHeight))
+            var segment = SegmentUnder(front, at.X);
+            var target = new Vector3(at.X, RoadUnder(front, interpolation, sampleRate, at, segment).Y + thickness, at.Z);
+            var rise = CustomGravity.Rise(_heights.AsSpan(0, known));
+            var next = Vector3.Zero;
+            switch (CustomGravity.Decide(at.Y, target.Y, rise, isLeader: true))
             {
-                flat = true;
-                break;
+                case GravityMove.Snap:
+                    at = target;
+                    jump = new Vector3(0f, CustomGravity.Lift(rise, settings), 0f);
+                    break;
+                case GravityMove.Jump:
+                    next = jump;
+                    jump = CustomGravity.TurnDown(jump, dt, settings);
+                    break;
+                case GravityMove.Fall:
+                    at = CustomGravity.Fall(at, target, dt, landing);
+                    break;
             }
-            if (f % FramesPerCoursePoint == 0 && _courseCount < MaxCoursePoints)
+            at += pending;
+            pending = next;
+            f++;
+            FramesRun = f;
+            if (f % FramesPerCoursePoint != 0)
             {
-                at.Y = Height(front, at) + feetAboveRoad;
+                continue;
+            }
+            if (_courseCount < MaxCoursePoints)
+            {
                 _course[_courseCount++] = at;
             }
+            // Only the points from the leader's segment on can still reach it.
+            if (IsFlat(front[Math.Max(0, segment - 1)..], headHeight) && pending.LengthSquared() <= Settled * Settled
+                && Steady(_heights, known, at.Y, headHeight + thickness))
+            {
+                break;
+            }
         }
-        var end = leader + (step * frames);
-        // Once flat the road stays at the head's height; otherwise the leader is projected where it arrives.
-        var y = flat ? headHeight : Height(front, new Vector3(end.X, at.Y, end.Z));
-        End = new Vector3(end.X, y + feetAboveRoad, end.Z);
+        var end = position + (step * frames);
+        // Once flat and steady the leader runs on at the head's height.
+        End = f < frames ? new Vector3(end.X, headHeight + thickness, end.Z) : at;
+    }
+
+    private static int Record(float[] heights, int known, float y)
+    {
+        if (known < heights.Length)
+        {
+            heights[known] = y;
+            return known + 1;
+        }
+        Array.Copy(heights, 1, heights, 0, heights.Length - 1);
+        heights[^1] = y;
+        return known;
+    }
+
+    // The leader runs at the height it will keep: it is there now and has been for the whole height history.
+    private static bool Steady(float[] heights, int known, float y, float height)
+    {
+        if (known < heights.Length || MathF.Abs(y - height) > Settled)
+        {
+            return false;
+        }
+        for (var i = 0; i < known; i++)
+        {
+            if (MathF.Abs(heights[i] - height) > Settled)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // Copies the road's points from a little behind the leader to the head into the front buffer.
@@ -153,10 +207,57 @@ public sealed class CoursePrediction
         return true;
     }
 
-    private float Height(ReadOnlySpan<SplinePoint> front, Vector3 at)
+    // The segment a point stands over: the last one whose first point is not ahead of it.
+    private static int SegmentUnder(ReadOnlySpan<SplinePoint> front, float x)
     {
-        _ahead.SetPoints(front, SplineSpace.World);
-        _ahead.Project(at, ref _sample);
-        return _sample.Position.Y;
+        var k = front.Length - 2;
+        while (k > 0 && front[k].Position.X < x)
+        {
+            k--;
+        }
+        return k;
+    }
+
+    // The road under a point, as the gravity's projection finds it: the nearest place of the whole curve. The place
+    // over the point's own segment is found first; a neighbouring segment is searched too only while it can come
+    // nearer (a steep road ahead, a point high above the road): while the box around its curve is nearer than the
+    // place found.
+    private static Vector3 RoadUnder(ReadOnlySpan<SplinePoint> front, SplineInterpolation interpolation, int sampleRate, Vector3 at, int segment)
+    {
+        var near = Spline.NearestOnCurve(front, interpolation, sampleRate, at, segment, segment);
+        var reach = Vector3.DistanceSquared(near, at);
+        var first = segment;
+        while (first > 0 && BoxDistanceSquared(front, first - 1, interpolation, at) < reach)
+        {
+            first--;
+        }
+        var last = segment;
+        while (last < front.Length - 2 && BoxDistanceSquared(front, last + 1, interpolation, at) < reach)
+        {
+            last++;
+        }
+        return first == segment && last == segment ? near : Spline.NearestOnCurve(front, interpolation, sampleRate, at, first, last);
+    }
+
+    // How near a point the curve of segment k can come, at best: the distance to the box around the segment's Bezier
+    // control points, which hold the curve between them (a Catmull-Rom segment from p1 to p2 has the handles
+    // p1 + (p2 − p0) ÷ 6 and p2 − (p3 − p1) ÷ 6).
+    private static float BoxDistanceSquared(ReadOnlySpan<SplinePoint> points, int k, SplineInterpolation interpolation, Vector3 at)
+    {
+        var p1 = points[k].Position;
+        var p2 = points[k + 1].Position;
+        var min = Vector3.Min(p1, p2);
+        var max = Vector3.Max(p1, p2);
+        if (interpolation != SplineInterpolation.Linear)
+        {
+            var p0 = k > 0 ? points[k - 1].Position : 2f * p1 - p2;
+            var p3 = k + 2 < points.Length ? points[k + 2].Position : 2f * p2 - p1;
+            var h1 = p1 + ((p2 - p0) / 6f);
+            var h2 = p2 - ((p3 - p1) / 6f);
+            min = Vector3.Min(min, Vector3.Min(h1, h2));
+            max = Vector3.Max(max, Vector3.Max(h1, h2));
+        }
+        var outside = Vector3.Max(Vector3.Max(min - at, at - max), Vector3.Zero);
+        return outside.LengthSquared();
     }
 }

@@ -121,25 +121,23 @@ public class CustomGravity : SmartScript
         var dt = Engine.Time.DeltaTime;
         var isLeader = ReferenceEquals(Leader, this);
 
-        if (position.Y <= target.Y)
+        switch (Decide(position.Y, target.Y, rise, isLeader))
         {
-            position = target;
-            t.Position = position;
-            if (isLeader)
-            {
-                // The faster the road carries the leader up, the higher it will be thrown off the crest.
-                var lift = MathF.Pow(Math.Clamp(rise, 0f, JumpRiseLimit), JumpRiseExponent) * settings.jumpHeight;
-                startingChangeVector = new Vector3(0f, lift, 0f);
-            }
-        }
-        else if (rise > StillRisingAbove && isLeader)
-        {
-            JumpStep(settings, dt);
-        }
-        else if (rise <= 0f)
-        {
-            position = Fall(position, target, dt);
-            t.Position = position;
+            case GravityMove.Snap:
+                position = target;
+                t.Position = position;
+                if (isLeader)
+                {
+                    startingChangeVector = new Vector3(0f, Lift(rise, settings), 0f);
+                }
+                break;
+            case GravityMove.Jump:
+                JumpStep(settings, dt);
+                break;
+            case GravityMove.Fall:
+                position = Fall(position, target, dt, _landingSpeed);
+                t.Position = position;
+                break;
         }
 
         if (_animator != null)
@@ -163,8 +161,7 @@ public class CustomGravity : SmartScript
         }
     }
 
-    /// <summary>The leader of the jumps: the stickman the crowd counter follows; in a scene without a counter, the
-    /// front-most active stickman.</summary>
+    /// <summary>The leader of the jumps (<see cref="RunnerScene.JumpLeader"/>).</summary>
     private CustomGravity? Leader
     {
         get
@@ -173,12 +170,7 @@ public class CustomGravity : SmartScript
             {
                 _crowd = RunnerScene.CrowdGenerator(Engine);
             }
-            var label = RunnerScene.AmountLabel(Engine);
-            if (label != null)
-            {
-                return label.firstStickmanGravity;
-            }
-            return _crowd != null ? _crowd.Leader : null;
+            return RunnerScene.JumpLeader(Engine, _crowd);
         }
     }
 
@@ -204,6 +196,62 @@ public class CustomGravity : SmartScript
         }
     }
 
+    /// <summary>What the gravity does this frame to a stickman at height <paramref name="y"/> over a road that puts it
+    /// at <paramref name="target"/>, after a rise of <paramref name="rise"/>: on or under the road it snaps onto it;
+    /// above it the leader jumps on while the rise lasts, and the others fall once they no longer rise.</summary>
+    internal static GravityMove Decide(float y, float target, float rise, bool isLeader) =>
+        y <= target ? GravityMove.Snap
+        : rise > StillRisingAbove && isLeader ? GravityMove.Jump
+        : rise <= 0f ? GravityMove.Fall
+        : GravityMove.Hold;
+
+    /// <summary>The jump a leader on the road is given for a rise: the faster the road carries it up, the higher it
+    /// is thrown off the crest.</summary>
+    internal static float Lift(float rise, GameplaySettings settings) =>
+        MathF.Pow(Math.Clamp(rise, 0f, JumpRiseLimit), JumpRiseExponent) * settings.jumpHeight;
+
+    /// <summary>The jump vector of the next frame: it turns toward straight down.</summary>
+    internal static Vector3 TurnDown(Vector3 jump, float dt, GameplaySettings settings) =>
+        jump + (Down - jump) * Math.Clamp(dt * settings.antigravityLandLerp, 0f, 1f);
+
+    /// <summary>One frame of falling toward the road: steadily when far above it, easing in when near.</summary>
+    internal static Vector3 Fall(Vector3 position, Vector3 target, float dt, float landingSpeed)
+    {
+        if (position.Y - target.Y > SteepFallAbove)
+        {
+            return MoveTowards(position, target, dt * landingSpeed * SteepFallFactor);
+        }
+        return position + (target - position) * Math.Clamp(dt * landingSpeed, 0f, 1f);
+    }
+
+    /// <summary>The rise from a height history (oldest first): the height one frame ago minus five frames ago, 0
+    /// until six heights are known.</summary>
+    internal static float Rise(ReadOnlySpan<float> history) =>
+        history.Length < HistoryLength ? 0f : history[HistoryLength - 2] - history[0];
+
+    /// <summary>The heights this stickman's history holds (oldest first, at most six) copied into
+    /// <paramref name="into"/>; returns how many.</summary>
+    internal int CopyHeights(Span<float> into)
+    {
+        var history = _lastFiveYPositions;
+        var n = Math.Min(history.Count, into.Length);
+        for (var i = 0; i < n; i++)
+        {
+            into[i] = history[history.Count - n + i];
+        }
+        return n;
+    }
+
+    /// <summary>The move of the jump step made in frame <see cref="PendingJumpFrame"/>; its tween moves the leader in
+    /// the frame after.</summary>
+    internal Vector3 PendingJump { get; private set; }
+
+    /// <summary>The frame of the last jump step (−1 before the first).</summary>
+    internal int PendingJumpFrame { get; private set; } = -1;
+
+    /// <summary>How many heights the rise is read from.</summary>
+    internal const int HeightHistory = HistoryLength;
+
     private void RecordHeight(float y)
     {
         var history = _lastFiveYPositions;
@@ -224,7 +272,9 @@ public class CustomGravity : SmartScript
         var duration = dt * settings.jumpDuration;
         var ease = settings.jumpDurationEase;
         Transform.BlendMoveBy(startingChangeVector, duration).SetEase(ease);
-        var step = startingChangeVector + (Down - startingChangeVector) * Math.Clamp(dt * settings.antigravityLandLerp, 0f, 1f);
+        PendingJump = startingChangeVector;
+        PendingJumpFrame = Engine.Time.FrameCount;
+        var step = TurnDown(startingChangeVector, dt, settings);
         startingChangeVector = step;
         if (_crowd == null)
         {
@@ -232,15 +282,6 @@ public class CustomGravity : SmartScript
         }
         var wave = _wave ??= Engine.Service<JumpWave>();
         wave.Add(_crowd.Snapshot, SceneObject, step, duration, ease, settings.jumpDelayBetweenRows);
-    }
-
-    private Vector3 Fall(Vector3 position, Vector3 target, float dt)
-    {
-        if (position.Y - target.Y > SteepFallAbove)
-        {
-            return MoveTowards(position, target, dt * _landingSpeed * SteepFallFactor);
-        }
-        return position + (target - position) * Math.Clamp(dt * _landingSpeed, 0f, 1f);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

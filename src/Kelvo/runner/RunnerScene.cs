@@ -42,6 +42,18 @@ internal static class RunnerScene
         return cache.AmountLabel;
     }
 
+    /// <summary>The leader of the crowd's jumps: the stickman the crowd counter follows; in a scene without a counter,
+    /// the front-most active stickman of <paramref name="crowd"/>.</summary>
+    public static CustomGravity? JumpLeader(GameEngine engine, CrowdGenerator? crowd)
+    {
+        var label = AmountLabel(engine);
+        if (label != null)
+        {
+            return label.firstStickmanGravity;
+        }
+        return crowd != null ? crowd.Leader : null;
+    }
+
     public static Player? Player(GameEngine engine)
     {
         var cache = engine.Service<RunnerSceneCache>();

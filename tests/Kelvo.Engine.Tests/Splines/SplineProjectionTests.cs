@@ -46,6 +46,40 @@ public sealed class SplineProjectionTests
         Assert.True(Vector3.Distance(spline.EvaluatePosition(sample.Percent), sample.Position) < 1e-3f);
     }
 
+    [Theory]
+    [MemberData(nameof(QueryPoints))]
+    public void The_nearest_place_on_a_curve_through_bare_points_is_where_the_spline_projects(SplineInterpolation interpolation, float x, float y, float z)
+    {
+        var engine = new GameEngine();
+        var spline = SplineFixture.Create(engine, interpolation, SplineFixture.BendingRoad());
+        spline.SampleRate = 4;
+        var points = new SplinePoint[spline.PointCount];
+        spline.GetPoints(points);
+        var query = new Vector3(x, y, z);
+
+        var sample = default(SplineSample);
+        spline.Project(query, ref sample);
+        var whole = Spline.NearestOnCurve(points, interpolation, spline.SampleRate, query, 0, points.Length - 2);
+
+        Assert.True(Vector3.Distance(sample.Position, whole) < 1e-3f, $"{whole} against the spline's {sample.Position}");
+        // Limited to some segments, it finds the nearest place of those.
+        var segment = (int)(sample.Percent * (points.Length - 1));
+        var part = Spline.NearestOnCurve(points, interpolation, spline.SampleRate, query, segment - 1, segment + 1);
+        Assert.True(Vector3.Distance(sample.Position, part) < 1e-3f, $"{part} against the spline's {sample.Position}");
+    }
+
+    [Fact]
+    public void The_nearest_place_on_a_curve_through_bare_points_needs_a_point_and_a_sample_rate()
+    {
+        Assert.Throws<ArgumentException>(() => Spline.NearestOnCurve([], SplineInterpolation.CatmullRom, 4, Vector3.Zero, 0, 0));
+        var one = SplineFixture.Points(new Vector3(1f, 2f, 3f));
+        Assert.Equal(new Vector3(1f, 2f, 3f), Spline.NearestOnCurve(one, SplineInterpolation.CatmullRom, 4, Vector3.Zero, 0, 0));
+        var two = SplineFixture.Points(Vector3.Zero, new Vector3(-2f, 0f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Spline.NearestOnCurve(two, SplineInterpolation.Linear, 0, Vector3.Zero, 0, 0));
+        // Segments out of range are brought into it.
+        Assert.Equal(new Vector3(-1f, 0f, 0f), Spline.NearestOnCurve(two, SplineInterpolation.Linear, 4, new Vector3(-1f, 5f, 0f), -3, 9));
+    }
+
     [Fact]
     public void Projection_of_a_crowd_matches_brute_force_for_every_member()
     {
