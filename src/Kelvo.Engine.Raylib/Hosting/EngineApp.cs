@@ -1,8 +1,10 @@
+using System.Globalization;
 using Kelvo.Engine.Audio;
 using Kelvo.Engine.Display;
 using Kelvo.Engine.Raylib.Audio;
 using Kelvo.Engine.Raylib.Input;
 using Kelvo.Engine.Raylib.Rendering;
+using Kelvo.Engine.Raylib.Text;
 
 namespace Kelvo.Engine.Raylib.Hosting;
 
@@ -92,11 +94,34 @@ public sealed class EngineApp : IDesktopApp
         }
     }
 
+    /// <summary>The labels of a frame, one after another: the text in quotes, the rectangle (x, y, width, height in
+    /// pixels from the top left) and "keep-clear" for the ones nothing may cover.</summary>
+    public static string DescribeLabels(IReadOnlyList<DrawnLabel> labels)
+    {
+        ArgumentNullException.ThrowIfNull(labels);
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var (label, rect) = labels[i];
+            if (i > 0)
+            {
+                text.Append("; ");
+            }
+            text.Append(CultureInfo.InvariantCulture, $"'{label.Text}' {rect.X:0},{rect.Y:0},{rect.Width:0},{rect.Height:0}");
+            if (label.KeepClear)
+            {
+                text.Append(" keep-clear");
+            }
+        }
+        return labels.Count == 0 ? "none" : text.ToString();
+    }
+
     public void Unload()
     {
         if (_renderer is not null && _log is not null && _framesDrawn > 0)
         {
             _log.Info($"last frame: {_renderer.Stats}");
+            _log.Info("last frame labels: " + DescribeLabels(_renderer.DrawnLabels));
         }
         if (_launched is not null)
         {

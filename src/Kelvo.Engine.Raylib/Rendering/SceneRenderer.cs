@@ -53,6 +53,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public DrawStats Stats => _gpu.Stats;
 
+    /// <summary>The world labels the last frame drew, with the rectangles they took (2D draw units, top left).</summary>
+    public IReadOnlyList<DrawnLabel> DrawnLabels => _labels.Drawn;
+
     /// <summary>Renders every enabled camera with a target texture into its render target, lowest depth first.
     /// Call before the frame's drawing begins (raylib cannot nest render targets).</summary>
     public void RenderOffscreen(GameEngine engine)
@@ -123,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
             _gpu.Stats.CameraPasses++;
             if (engine.HasService<WorldTextRegistry>())
             {
-                _labels.Draw(_gpu, engine.Service<WorldTextRegistry>(), view, map, _frame);
+                _labels.Draw(_gpu, engine.Service<WorldTextRegistry>(), engine.HasService<RenderRegistry>() ? engine.Service<RenderRegistry>() : null, view, map, _frame);
             }
         }
         else

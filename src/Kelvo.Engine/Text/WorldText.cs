@@ -21,6 +21,9 @@ public sealed class WorldText : Behaviour, IColorTarget
     [Serialized] private Color _outlineColor = Color.Black;
     [Serialized] private float _outlineWidth;
     [Serialized] private bool _faceCamera;
+    [Serialized] private bool _keepClear;
+    [Serialized] private float _fadeFrom;
+    [Serialized] private float _fadeTo;
 
     private readonly NumberText _number = new();
     private WorldTextRegistry? _registry;
@@ -107,6 +110,42 @@ public sealed class WorldText : Behaviour, IColorTarget
     {
         get => _faceCamera;
         set => _faceCamera = value;
+    }
+
+    /// <summary>When set, no other world label is drawn where this one is (a counter that must always read).</summary>
+    public bool KeepClear
+    {
+        get => _keepClear;
+        set => _keepClear = value;
+    }
+
+    /// <summary>Distance from the camera, along its view, at which the label begins to fade; 0 never fades it.</summary>
+    public float FadeFrom
+    {
+        get => _fadeFrom;
+        set => _fadeFrom = float.IsNaN(value) ? 0f : Math.Max(0f, value);
+    }
+
+    /// <summary>Distance from the camera at which the label has faded out (when beyond <see cref="FadeFrom"/>).</summary>
+    public float FadeTo
+    {
+        get => _fadeTo;
+        set => _fadeTo = float.IsNaN(value) ? 0f : Math.Max(0f, value);
+    }
+
+    /// <summary>How much of the label shows at <paramref name="depth"/> from the camera: 1 up to
+    /// <see cref="FadeFrom"/>, falling to 0 at <see cref="FadeTo"/>; always 1 when it does not fade.</summary>
+    public float VisibilityAt(float depth)
+    {
+        if (!(_fadeFrom > 0f) || depth <= _fadeFrom)
+        {
+            return 1f;
+        }
+        if (!(_fadeTo > _fadeFrom) || depth >= _fadeTo)
+        {
+            return 0f;
+        }
+        return 1f - ((depth - _fadeFrom) / (_fadeTo - _fadeFrom));
     }
 
     /// <summary>Shows <paramref name="value"/> in decimal. Giving the number already shown builds nothing,

@@ -7,7 +7,8 @@ using Kelvo.Utilities;
 
 /// <summary>
 /// The finish gate: the first stickman through it marks the level as reached (<see cref="isWon"/>), plays the
-/// finish decorations, makes the road sink, switches its effect on and pulls the main camera back over two seconds.
+/// finish decorations, makes the road sink, switches its effect on and pulls the main camera back (and down after the
+/// sinking road, when the settings say so) over two seconds.
 /// Later stickmen and objects on other layers are ignored.
 /// </summary>
 public class FinishGate : SmartScript
@@ -64,5 +65,10 @@ public class FinishGate : SmartScript
         var settings = SettingsFacade._gameData;
         Engine.Tweens.To(() => body.CameraDistance, v => body.CameraDistance = v, settings.finalCameraZoom, CameraPullDuration).SetTarget(_mainCamera);
         Engine.Tweens.To(() => body.TrackedObjectOffset.X, v => body.TrackedObjectOffset.X = v, settings.finalCameraXOffset, CameraPullDuration).SetTarget(_mainCamera);
+        // The road sinks past the finish: the camera may follow it down, so the crowd stays in the picture.
+        if (float.IsFinite(settings.finalCameraYOffset))
+        {
+            Engine.Tweens.To(() => body.TrackedObjectOffset.Y, v => body.TrackedObjectOffset.Y = v, settings.finalCameraYOffset, CameraPullDuration).SetTarget(_mainCamera);
+        }
     }
 }

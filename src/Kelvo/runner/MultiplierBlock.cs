@@ -9,12 +9,14 @@ using Kelvo.Utilities;
 
 /// <summary>
 /// A block of the multiplier road. Each stickman that touches it explodes and lowers <see cref="stickmenToKill"/>
-/// by one; at zero the block breaks: the road's multiplier grows by one step, the pieces fly apart, the label rises
-/// and fades, the effect plays, and the block ignores every later contact.
+/// by one; at zero the block breaks: the road's multiplier grows by one step, the pieces fly apart, the label bursts
+/// up and fades with them, the effect plays, and the block ignores every later contact.
 /// </summary>
 public class MultiplierBlock : SmartScript
 {
-    private const float LabelFadeDuration = 4f;
+    // The label bursts up with the pieces and is gone as they fly: the next block's label is the one to read, and a
+    // few seconds of risen labels would stand over the crowd and the counter.
+    private const float LabelFadeDuration = 0.6f;
     private static readonly Vector3 LabelJump = new(0f, 8f, 0f);
     private static readonly Vector3 LabelRest = new(0f, 13f, 0f);
 

@@ -39,4 +39,8 @@ public sealed class GameplaySettings : SingletonData<GameplaySettings>
 
     /// <summary>Camera side offset at the finish.</summary>
     public float finalCameraXOffset = 40f;
+
+    /// <summary>Height of the camera's tracked point above the crowd at the finish, where the road sinks; not a number
+    /// (the default) leaves the height as it is.</summary>
+    public float finalCameraYOffset = float.NaN;
 }
