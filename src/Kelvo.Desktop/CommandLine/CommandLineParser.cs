@@ -16,7 +16,7 @@ public static class CommandLineParser
 
           --data-dir DIR         folder for saves and logs
           --scene NAME           start from this scene instead of the boot scene
-          --size WxH             window size in pixels (default 540x960)
+          --size WxH             window size in pixels (default: the size it last had, else 9:16 fitted to the screen)
           --frames N             quit after N frames
           --screenshot FILE      save the last frame to FILE (.png) before quitting
           --fixed-dt SECONDS     advance every frame by exactly SECONDS (reproducible runs)
@@ -115,7 +115,7 @@ public static class CommandLineParser
                 {
                     return Expected(name, "WIDTHxHEIGHT with positive integers", value);
                 }
-                options = options with { Width = width, Height = height };
+                options = options with { Width = width, Height = height, SizeGiven = true };
                 return null;
             case "--frames":
                 if (!TryParsePositive(value, out var frames))

@@ -12,9 +12,14 @@ public sealed record DesktopOptions
     /// <summary>Scene to start from instead of the boot scene.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Window width; used only when <see cref="SizeGiven"/>, as a plain launch fits the window to the display.</summary>
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size was asked for (--size); otherwise the window opens at the size it was last closed at, or
+    /// fitted to the display.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }

@@ -21,6 +21,7 @@ public static class DesktopLaunch
             Title = "Kelvo",
             Width = options.Width,
             Height = options.Height,
+            FitToDisplay = !options.SizeGiven,
             Hidden = options.Hidden,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,

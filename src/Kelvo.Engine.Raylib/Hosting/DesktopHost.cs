@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kelvo.Engine.Raylib.Rendering;
+using Kelvo.Engine.Storage;
 using Raylib_cs;
 
 namespace Kelvo.Engine.Raylib.Hosting;
@@ -17,6 +18,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly ScreenshotTarget _screenshot = new();
     private bool _windowOpen;
+    private WindowSizeFile? _windowSize;
 
     public DesktopHost(HostSettings settings, HostLog log)
     {
@@ -106,10 +108,54 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window could not be opened; see the raylib lines in the log above");
         }
         _windowOpen = true;
+        if (Settings.FitToDisplay)
+        {
+            FitWindow();
+        }
         // A fixed frame time is for reproducible runs: go as fast as the machine allows.
         Raylib_cs.Raylib.SetTargetFPS(Settings.FixedDeltaSeconds is null ? Settings.TargetFps : 0);
         OpenAudio();
         Log.Info($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}){(Settings.Hidden ? ", hidden" : string.Empty)}");
+    }
+
+    // The display can only be measured once the window exists: it opens at the default size, then takes its size.
+    private void FitWindow()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var displayWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        var displayHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        _windowSize = OpenWindowSizeFile();
+        var (width, height) = WindowFit.Size(displayWidth, displayHeight, _windowSize?.Width ?? 0, _windowSize?.Height ?? 0);
+        if (width != Raylib_cs.Raylib.GetScreenWidth() || height != Raylib_cs.Raylib.GetScreenHeight())
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            // The framebuffer takes the new size when the window's events are next read: read them now, so the game
+            // is laid out for it from the first frame.
+            Raylib_cs.Raylib.PollInputEvents();
+        }
+        if (displayWidth > 0 && displayHeight > 0)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+            Raylib_cs.Raylib.SetWindowPosition((int)at.X + ((displayWidth - width) / 2), (int)at.Y + ((displayHeight - height) / 2));
+        }
+        Log.Info($"window fitted to the {displayWidth}x{displayHeight} display: {width}x{height}");
+    }
+
+    private WindowSizeFile? OpenWindowSizeFile()
+    {
+        try
+        {
+            var folder = DataFolder.Resolve(Settings.DataDirectory);
+            Directory.CreateDirectory(folder);
+            var log = new Kelvo.Engine.Logging.Log();
+            log.AddSink(new HostLogSink(Log));
+            return new WindowSizeFile(Path.Combine(folder, WindowSizeFile.FileName), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"the window's size is not remembered: {e.Message}");
+            return null;
+        }
     }
 
     private void OpenAudio()
@@ -212,6 +258,10 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _windowOpen = false;
+        if (_windowSize is not null && !Settings.Hidden && !Raylib_cs.Raylib.IsWindowMinimized())
+        {
+            _windowSize.Remember(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
         _screenshot.Dispose();
         if (AudioAvailable)
         {

@@ -5,7 +5,7 @@ public sealed record HostSettings
 {
     public string Title { get; init; } = "Kelvo";
 
-    /// <summary>Window size in screen units.</summary>
+    /// <summary>Window size in screen units (the size to open at unless <see cref="FitToDisplay"/>).</summary>
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
@@ -27,6 +27,10 @@ public sealed record HostSettings
 
     /// <summary>The data folder given on the command line (saves and logs), for the game's stores; null uses their default.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>Open at the size the window had when last closed, or else at a 9:16 window fitted to the display
+    /// (<see cref="WindowFit"/>), and remember the size at close; for a plain launch without a size asked for.</summary>
+    public bool FitToDisplay { get; init; }
 
     /// <summary>The player may resize the window; the game sees the new size from the next frame.</summary>
     public bool Resizable { get; init; } = true;

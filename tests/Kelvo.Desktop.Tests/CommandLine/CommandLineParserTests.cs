@@ -31,6 +31,7 @@ public class CommandLineParserTests
                 Scene = "Level_3",
                 Width = 1080,
                 Height = 1920,
+                SizeGiven = true,
                 Frames = 300,
                 ScreenshotPath = "out/shot.png",
                 FixedDeltaSeconds = 0.0166667,

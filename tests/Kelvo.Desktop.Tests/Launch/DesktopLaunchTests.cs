@@ -15,8 +15,8 @@ public class DesktopLaunchTests
         var host = DesktopLaunch.Host(options);
         var engine = DesktopLaunch.Engine(options, "/game/content");
 
-        Assert.Equal((720, 1280, 300, "shot.png", 0.02, true, "/tmp/kelvo-x"),
-            (host.Width, host.Height, host.MaxFrames, host.ScreenshotPath, host.FixedDeltaSeconds, host.Hidden, host.DataDirectory));
+        Assert.Equal((720, 1280, false, 300, "shot.png", 0.02, true, "/tmp/kelvo-x"),
+            (host.Width, host.Height, host.FitToDisplay, host.MaxFrames, host.ScreenshotPath, host.FixedDeltaSeconds, host.Hidden, host.DataDirectory));
         Assert.Equal(("/game/content", "/tmp/kelvo-x", -5, "Level_2"), (engine.ContentRoot, engine.DataDirectory, engine.Seed, engine.Scene));
         Assert.Contains(typeof(Kelvo.Utilities.KMath).Assembly, engine.Assemblies);
         Assert.Contains(typeof(Kelvo.Engine.Raylib.Samples.DemoTrack).Assembly, engine.Assemblies);
@@ -28,5 +28,7 @@ public class DesktopLaunchTests
         var engine = DesktopLaunch.Engine(new DesktopOptions(), "/game/content");
         Assert.Equal((null, null, null), (engine.DataDirectory, engine.Seed, engine.Scene));
         Assert.Null(DesktopLaunch.Host(new DesktopOptions()).MaxFrames);
+        // Without a size asked for, the window fits itself to the display (or takes the size it was last closed at).
+        Assert.True(DesktopLaunch.Host(new DesktopOptions()).FitToDisplay);
     }
 }
