@@ -13,7 +13,7 @@ namespace Kelvo.Bench;
 /// pointer keeps raising and dropping, so the crowd jumps every second and a half. The gates are taken out, so the
 /// count never changes: every measured frame must allocate nothing. Run once with the level's own camera (which
 /// sees the front of the crowd; the rest is frozen and skips its road work) and once with a camera that sees
-/// the whole crowd.
+/// the whole crowd. The course guide's share of the frame is measured too, by switching it off and on.
 /// </summary>
 public sealed class RunnerBenchmark : IBenchmark
 {
@@ -73,12 +73,47 @@ public sealed class RunnerBenchmark : IBenchmark
                     visible++;
                 }
             }
+            var guideShare = GuideShare(engine);
             output.WriteLine(wholeCrowdInView ? "camera sees the whole crowd:" : "the level's camera:");
             output.WriteLine($"  stickmen active {crowd.activeStickmen.Count}, in view {visible}; tweens alive {engine.Tweens.ActiveCount}");
             output.WriteLine($"  in the air: in {airborneFrames} of 600 frames, up to {mostAirborne} stickmen at once");
             output.WriteLine($"  frame: {us:F1} us median (target: under 500 us)");
             output.WriteLine($"  allocated: {bytes:F2} bytes per measured frame (the timer's own), {allocated} bytes over 600 more frames (target: 0)");
+            output.WriteLine($"  of which the course guide (prediction and ghost): {guideShare:F1} us a frame");
         }
+    }
+
+    /// <summary>What the course guide adds to a frame: whole crest cycles (90 frames) timed with the guide on and off
+    /// in turn, the median of the differences.</summary>
+    private static double GuideShare(GameEngine engine)
+    {
+        var guide = engine.FindFirst<CourseGuide>();
+        if (guide == null)
+        {
+            return 0;
+        }
+        const int cycle = 90;
+        var differences = new double[9];
+        for (var r = 0; r < differences.Length; r++)
+        {
+            var with = Cycle(engine, cycle);
+            guide.Enabled = false;
+            var without = Cycle(engine, cycle);
+            guide.Enabled = true;
+            differences[r] = (with - without) / cycle;
+        }
+        Array.Sort(differences);
+        return differences[differences.Length / 2];
+    }
+
+    private static double Cycle(GameEngine engine, int frames)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            engine.Step(Dt);
+        }
+        return watch.Elapsed.TotalMicroseconds;
     }
 
     private static GameEngine Load(string content, bool wholeCrowdInView)

@@ -31,6 +31,9 @@ public class CourseGuide : SmartScript
     /// <summary>Points of the ghost's spline.</summary>
     private const int GhostPoints = 16;
 
+    /// <summary>Frames a ghost is kept while its prediction goes on unchanged.</summary>
+    private const int GhostRefreshFrames = 6;
+
     /// <summary>The ghost's root, shown while there is a course to show.</summary>
     [Serialized] private SceneObject? _ghost;
 
@@ -57,6 +60,8 @@ public class CourseGuide : SmartScript
     private GameplaySettings? _settings;
     private int _next;
     private bool _shown = true;
+    private int _framesSinceGhost;
+    private CourseObstacle? _ghostFor;
 
     /// <summary>The obstacle the course leads to (a gate group, a damage gate or the finish gate), or null.</summary>
     public SceneObject? NextObstacle { get; private set; }
@@ -124,12 +129,24 @@ public class CourseGuide : SmartScript
         var dt = Engine.Time.DeltaTime > 0f ? Engine.Time.DeltaTime : 1f / 60f;
         var step = Along * (movement.Speed * dt);
         var height = generator.SteeredHeight;
-        _prediction.Run(road, height, step, dt, leader, leader.PendingJumpFrame == Engine.Time.FrameCount, distance, settings);
+        // While nothing steers, the last prediction still holds and goes on; a new one is run when it does not.
+        var fresh = !_prediction.Follow(height, step, leader, distance);
+        if (fresh)
+        {
+            _prediction.Run(road, height, step, dt, leader, leader.PendingJumpFrame == Engine.Time.FrameCount, distance, settings);
+        }
         DistanceToNext = distance;
 
         var feet = _prediction.End.Y;
         Aim(obstacle, feet + bodyLow, feet + bodyHigh);
-        ShowCourse(road, height + settings.splineThinkness, obstacle is null ? 0f : _intoObstacle);
+        // The ghost lies in the world where the course runs: it is rebuilt for a new prediction, and now and then to
+        // start again at the road's head as the crowd runs on along it.
+        if (fresh || !_shown || ++_framesSinceGhost >= GhostRefreshFrames || !ReferenceEquals(obstacle?.Pair, _ghostFor?.Pair) || !ReferenceEquals(obstacle?.Damage, _ghostFor?.Damage))
+        {
+            _framesSinceGhost = 0;
+            _ghostFor = obstacle;
+            ShowCourse(road, height + settings.splineThinkness, obstacle is null ? 0f : _intoObstacle);
+        }
     }
 
     /// <summary>The leader's body above its feet, and how far along the run its front face is. The body is the

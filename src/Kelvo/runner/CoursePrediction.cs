@@ -30,10 +30,24 @@ public sealed class CoursePrediction
     private const float BehindLeader = 4f;
     // Heights this close count as equal: a thousandth of a unit is far below anything a gate or a player can tell.
     private const float Settled = 1e-3f;
+
+    // How near the foreseen height the leader must stand for a prediction to go on (the projections differ a little
+    // in their last digits from the road's own).
+    private const float Follows = 1e-3f;
     private const int MaxFrames = 60 * 60;
 
     private readonly float[] _heights = new float[CustomGravity.HeightHistory];
     private readonly Vector3[] _course = new Vector3[MaxCoursePoints];
+    // What the last run foresaw, to go on from it while nothing steers (see Follow).
+    private float[] _forecast = new float[256];
+    private int _forecastCount;
+    private int _followed;
+    private bool _forecastFlat;
+    private bool _forecastValid;
+    private float _forecastHead;
+    private float _forecastFeet;
+    private Vector3 _forecastStep;
+    private CustomGravity? _forecastLeader;
     private SplinePoint[] _road = new SplinePoint[128];
     private SplinePoint[] _front = new SplinePoint[16];
     private int _courseCount;
@@ -67,6 +81,9 @@ public sealed class CoursePrediction
         ArgumentNullException.ThrowIfNull(settings);
         _courseCount = 0;
         FramesRun = 0;
+        _forecastValid = false;
+        _forecastCount = 0;
+        _followed = 0;
         var position = leader.Transform.Position;
         var count = road.PointCount;
         var stepLength = step.Length();
@@ -114,6 +131,11 @@ public sealed class CoursePrediction
             }
             at += pending;
             pending = next;
+            if (_forecastCount == _forecast.Length)
+            {
+                Array.Resize(ref _forecast, _forecast.Length * 2);
+            }
+            _forecast[_forecastCount++] = at.Y;
             f++;
             FramesRun = f;
             if (f % FramesPerCoursePoint != 0)
@@ -134,6 +156,45 @@ public sealed class CoursePrediction
         var end = position + (step * frames);
         // Once flat and steady the leader runs on at the head's height.
         End = f < frames ? new Vector3(end.X, headHeight + thickness, end.Z) : at;
+        _forecastFlat = f < frames;
+        _forecastHead = headHeight;
+        _forecastFeet = headHeight + thickness;
+        _forecastStep = step;
+        _forecastLeader = leader;
+        _forecastValid = true;
+    }
+
+    /// <summary>
+    /// Goes on from the last prediction one frame later, when nothing has changed what it foresaw: the same leader,
+    /// stepping the same way, toward a head kept at the same height, stands where the prediction said it would. Then
+    /// the rest of the prediction still holds (the road and the gravity are the same steps), and only its end is
+    /// moved for <paramref name="distance"/>. Returns false, changing nothing, when a new run is needed.
+    /// </summary>
+    public bool Follow(float headHeight, Vector3 step, CustomGravity leader, float distance)
+    {
+        if (!_forecastValid || !ReferenceEquals(leader, _forecastLeader) || headHeight != _forecastHead || step != _forecastStep)
+        {
+            return false;
+        }
+        var stepLength = step.Length();
+        var position = leader.Transform.Position;
+        var expected = _followed < _forecastCount ? _forecast[_followed] : _forecastFlat ? _forecastFeet : float.NaN;
+        if (!(MathF.Abs(position.Y - expected) <= Follows))
+        {
+            return false;
+        }
+        var frames = Math.Clamp((int)MathF.Ceiling(Math.Max(0f, distance) / stepLength), 0, MaxFrames);
+        var arrival = _followed + 1 + frames;
+        if (arrival > _forecastCount && !_forecastFlat)
+        {
+            // The way now reaches beyond what was foreseen.
+            return false;
+        }
+        _followed++;
+        FramesRun = Math.Max(0, _forecastCount - _followed);
+        var end = position + (step * frames);
+        End = new Vector3(end.X, arrival <= _forecastCount ? _forecast[arrival - 1] : _forecastFeet, end.Z);
+        return true;
     }
 
     private static int Record(float[] heights, int known, float y)

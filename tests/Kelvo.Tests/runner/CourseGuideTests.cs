@@ -42,16 +42,28 @@ public sealed class CourseGuideTests
         var leader = guide.Leader!;
         Assert.NotEmpty(course);
 
-        // Then the real run, frame by frame: at each course point's frame the leader stands on that point.
-        var worst = 0f;
-        for (var i = 0; i < course.Length; i++)
+        // Then the real run, frame by frame: wherever the course has a point, the leader passes through it.
+        var startX = leader.Transform.Position.X;
+        var path = new List<System.Numerics.Vector3>();
+        while (leader.Transform.Position.X > Math.Min(course[^1].X, end.X) - 0.5f)
         {
-            scene.Step(CoursePrediction.FramesPerCoursePoint);
-            var at = leader.Transform.Position;
-            Assert.Equal(course[i].X, at.X, 0.01f);
-            worst = MathF.Max(worst, MathF.Abs(course[i].Y - at.Y));
+            scene.Step();
+            path.Add(leader.Transform.Position);
         }
+        var worst = 0f;
+        var compared = 0;
+        foreach (var point in course.Where(p => p.X < startX))
+        {
+            var at = path.MinBy(p => MathF.Abs(p.X - point.X));
+            Assert.Equal(point.X, at.X, 0.01f);
+            worst = MathF.Max(worst, MathF.Abs(point.Y - at.Y));
+            compared++;
+        }
+        Assert.True(frames == 0 || compared >= 5, $"only {compared} course points ahead of the leader");
         Assert.True(worst < 0.05f, $"the leader ran up to {worst:0.000} off the predicted course");
+        // And where the prediction ends, at the next obstacle, the leader's feet are at the height foreseen.
+        var arrival = path.MinBy(p => MathF.Abs(p.X - end.X));
+        Assert.Equal(end.Y, arrival.Y, 0.05f);
         Assert.True(MathF.Abs(end.Y - (guide.Prediction!.End.Y)) < 0.05f, "the prediction changed while nobody steered");
     }
 
