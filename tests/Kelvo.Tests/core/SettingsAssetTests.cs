@@ -77,6 +77,9 @@ public sealed class SettingsAssetTests
         "CoreSettings.loopRangeLevel",
         "CoreSettings.flyingUISettings",
         "CoreSettings.defaultBunchData",
+        "GameplaySettings.finalCameraZoom",
+        "GameplaySettings.finalCameraXOffset",
+        "GameplaySettings.finalCameraYOffset",
     ];
 
     [Theory]
