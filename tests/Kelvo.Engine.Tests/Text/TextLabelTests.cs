@@ -98,4 +98,35 @@ public sealed class TextLabelTests
         Assert.Throws<ArgumentOutOfRangeException>(() => ui.FontSize = size);
         Assert.Equal(1f, world.FontSize);
     }
+    [Theory]
+    [InlineData(0f, 0f, 500f, 1f)]     // never fades
+    [InlineData(80f, 105f, 60f, 1f)]
+    [InlineData(80f, 105f, 80f, 1f)]
+    [InlineData(80f, 105f, 92.5f, 0.5f)]
+    [InlineData(80f, 105f, 105f, 0f)]
+    [InlineData(80f, 105f, 300f, 0f)]
+    [InlineData(80f, 0f, 81f, 0f)]     // no end beyond the start: gone at once past it
+    public void A_label_fades_out_between_two_distances_from_the_camera(float from, float to, float depth, float shown)
+    {
+        var label = new GameEngine().CreateObject("Gate number").AddComponent<WorldText>();
+        label.FadeFrom = from;
+        label.FadeTo = to;
+
+        Assert.Equal(shown, label.VisibilityAt(depth), 4);
+    }
+
+    [Fact]
+    public void Enabled_shields_are_listed_for_the_renderer_with_their_screen_rectangles()
+    {
+        var engine = new GameEngine();
+        var pill = engine.CreateObject("Pill");
+        pill.AddComponent<UiRect>();
+        var shield = pill.AddComponent<WorldTextShield>();
+        var registry = engine.Service<WorldTextRegistry>();
+
+        Assert.Same(shield, Assert.Single(registry.Shields));
+        shield.Enabled = false;
+        Assert.Empty(registry.Shields);
+        Assert.Equal(default, engine.CreateObject("Bare").AddComponent<WorldTextShield>().ScreenRect);
+    }
 }
