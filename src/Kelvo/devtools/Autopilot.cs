@@ -327,7 +327,7 @@ public sealed class Autopilot : IInputSource
         far = float.NegativeInfinity;
         low = 0f;
         high = 0f;
-        var bestResult = long.MinValue;
+        var bestResult = int.MinValue;
         var t = pair.Transform;
         for (var c = 0; c < t.ChildCount; c++)
         {
@@ -354,22 +354,15 @@ public sealed class Autopilot : IInputSource
                 high = bounds.Max.Y;
             }
         }
-        return bestResult != long.MinValue;
+        return bestResult != int.MinValue;
     }
 
-    /// <summary>The crowd count after passing <paramref name="gate"/> with <paramref name="count"/> stickmen.</summary>
-    public static long Result(Gate gate, int count)
+    /// <summary>The crowd count after passing <paramref name="gate"/> with <paramref name="count"/> stickmen: the
+    /// crowd's own arithmetic (<see cref="GateArithmetic.Apply"/>).</summary>
+    public static int Result(Gate gate, int count)
     {
         ArgumentNullException.ThrowIfNull(gate);
-        long n = count;
-        long v = gate.changeAmount;
-        return gate.Function switch
-        {
-            Gate.GateFunction.Add => n + v,
-            Gate.GateFunction.Multiply => n * v,
-            Gate.GateFunction.Subtract => n - v,
-            _ => v == 0 ? 0 : n / v,
-        };
+        return GateArithmetic.Apply(gate.Function, count, gate.changeAmount);
     }
 
     private static void Extent(in BoundingBox bounds, Vector3 along, out float near, out float far)
