@@ -7,9 +7,14 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// <summary>
 /// Owns the native window and the frame loop: checks for a display, opens the window (hidden if asked),
 /// starts audio when there is a device, runs an <see cref="IDesktopApp"/> frame by frame with a measured or
-/// fixed frame time, stops after a frame count or when the window closes, and saves the last frame.
-/// raylib keeps one window per process, so one host runs at a time.
+/// fixed frame time, and saves the last frame. raylib keeps one window per process, so one host runs at a time.
 /// </summary>
+/// <remarks>
+/// Every way of ending ends the same way, at the top of the next frame: the window closed (or Escape), SIGTERM,
+/// SIGINT or SIGHUP (<see cref="QuitSignals"/>), the game asking to quit, or the frame count reached. The loop says
+/// why in the log and stops; then the app's <see cref="IDesktopApp.Unload"/>, which runs the game's quit step,
+/// runs once, and the window closes.
+/// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit status for a run that could not start or could not finish its work (no display, failed screenshot).</summary>
@@ -52,6 +57,12 @@ public sealed class DesktopHost : IDisposable
             Log.Error(problem);
             return FailureExitCode;
         }
+        // Listening before the window opens: a signal during the start-up is taken up by the first frame.
+        using var signals = new QuitSignals(Log);
+        if (Settings.HandleQuitSignals)
+        {
+            signals.Listen();
+        }
         var loaded = false;
         try
         {
@@ -59,7 +70,7 @@ public sealed class DesktopHost : IDisposable
             // Unload runs after a failed load too, so what was loaded before the failure is released.
             loaded = true;
             app.Load(this);
-            var last = Loop(app);
+            var last = Loop(app, signals);
             return Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
         }
         catch (Exception e)
@@ -73,6 +84,7 @@ public sealed class DesktopHost : IDisposable
             {
                 app.Unload();
             }
+            signals.QuitStepDone();
             CloseWindow();
         }
     }
@@ -136,19 +148,24 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private FrameInfo Loop(IDesktopApp app)
+    private FrameInfo Loop(IDesktopApp app, QuitSignals signals)
     {
         var frame = Snapshot(0f, 0);
         var watch = Stopwatch.StartNew();
-        while (!Raylib_cs.Raylib.WindowShouldClose() && (Settings.MaxFrames is not { } max || FrameCount < max))
+        while (true)
         {
+            if (QuitReason(app, signals) is { } reason)
+            {
+                Log.Info("quit: " + reason);
+                break;
+            }
             var delta = Settings.FixedDeltaSeconds is { } fixedDelta ? (float)fixedDelta : Raylib_cs.Raylib.GetFrameTime();
             frame = Snapshot(delta, FrameCount);
             app.Tick(frame);
             if (app.QuitRequested)
             {
-                Log.Info("the game asked to quit");
-                break;
+                // Nothing more of this frame is drawn: the top of the loop says why it ends.
+                continue;
             }
             app.DrawOffscreen(frame);
             Raylib_cs.Raylib.BeginDrawing();
@@ -162,6 +179,29 @@ public sealed class DesktopHost : IDisposable
             Log.Info($"{FrameCount} frames in {watch.Elapsed.TotalSeconds:0.00} s ({watch.Elapsed.TotalMilliseconds / FrameCount:0.00} ms a frame)");
         }
         return frame;
+    }
+
+    /// <summary>Why the loop must end before the next frame, or null to go on. A closed window is only reported for
+    /// the frame after it closed, so this is asked once a frame.</summary>
+    private string? QuitReason(IDesktopApp app, QuitSignals signals)
+    {
+        if (signals.Received is { } signal)
+        {
+            return QuitSignals.Name(signal) + " received";
+        }
+        if (Raylib_cs.Raylib.WindowShouldClose())
+        {
+            return Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) ? "Escape pressed" : "the window was closed";
+        }
+        if (app.QuitRequested)
+        {
+            return "the game asked to quit";
+        }
+        if (Settings.MaxFrames is { } max && FrameCount >= max)
+        {
+            return $"{max} frames run";
+        }
+        return null;
     }
 
     private int Capture(IDesktopApp app, FrameInfo last, string path)
