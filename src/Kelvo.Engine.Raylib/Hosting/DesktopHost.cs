@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelvo.Engine.Raylib.Input;
 using Kelvo.Engine.Raylib.Rendering;
 using Raylib_cs;
 
@@ -118,6 +119,11 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window could not be opened; see the raylib lines in the log above");
         }
         _windowOpen = true;
+        // A click whose press and release both come between two frames is only heard this way.
+        var problem = MouseButtonQueue.Attach();
+        Log.Write(HostLogLevel.Debug, "kelvo", problem is null
+            ? "mouse buttons: every press and release is heard"
+            : $"mouse buttons are read once a frame: {problem}");
         // A fixed frame time is for reproducible runs: go as fast as the machine allows.
         Raylib_cs.Raylib.SetTargetFPS(Settings.FixedDeltaSeconds is null ? Settings.TargetFps : 0);
         OpenAudio();
@@ -252,6 +258,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _windowOpen = false;
+        MouseButtonQueue.Detach();
         _screenshot.Dispose();
         if (AudioAvailable)
         {
