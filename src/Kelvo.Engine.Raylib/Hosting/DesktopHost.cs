@@ -48,7 +48,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Runs <paramref name="app"/> until the frame count is reached or the window closes. Returns the process exit status.</summary>
+    /// <summary>Runs <paramref name="app"/> until it is told to end (window, signal, frame count, the app itself). Returns the process exit status.</summary>
     public int Run(IDesktopApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
