@@ -60,10 +60,7 @@ public sealed class DesktopHost : IDisposable
         }
         // Listening before the window opens: a signal during the start-up is taken up by the first frame.
         using var signals = new QuitSignals(Log);
-        if (Settings.HandleQuitSignals)
-        {
-            signals.Listen();
-        }
+        signals.Listen();
         var loaded = false;
         try
         {

@@ -33,8 +33,4 @@ public sealed record HostSettings
 
     /// <summary>Ask for 4x multisampling of the window's picture.</summary>
     public bool Antialias { get; init; } = true;
-
-    /// <summary>SIGTERM, SIGINT and SIGHUP quit the game like a closed window (<see cref="QuitSignals"/>); off, they
-    /// end the process at once as they do by default.</summary>
-    public bool HandleQuitSignals { get; init; } = true;
 }

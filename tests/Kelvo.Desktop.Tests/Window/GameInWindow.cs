@@ -80,6 +80,10 @@ internal sealed class GameInWindow : IDisposable
         // The script notes its process id, which exec hands to the game, and the screen it runs in.
         start.ArgumentList.Add("""printf '%s\n%s\n%s\n' "$$" "$DISPLAY" "$XAUTHORITY" > "$0.tmp" && mv "$0.tmp" "$0" && exec "$@" """);
         start.ArgumentList.Add(launch);
+        // As if started from a terminal in the foreground: a test host run in the background would pass on an
+        // ignored Ctrl+C (SIGINT), which the game rightly leaves ignored.
+        start.ArgumentList.Add("env");
+        start.ArgumentList.Add("--default-signal=INT");
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kelvo.Desktop.dll"));
         foreach (var a in arguments.Concat(["--fixed-dt", "0.0166667", "--data-dir", data]))
