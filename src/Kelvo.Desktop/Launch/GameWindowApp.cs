@@ -19,6 +19,7 @@ public sealed class GameWindowApp : IDesktopApp
     private HostLog? _log;
     private GameEngine? _engine;
     private int _autopilotClicks;
+    private bool _clickPressed;
 
     public GameWindowApp(EngineApp inner, bool autoplay)
     {
@@ -58,10 +59,20 @@ public sealed class GameWindowApp : IDesktopApp
     public void Tick(in FrameInfo frame)
     {
         _inner.Tick(frame);
-        if (Autopilot is { } pilot && pilot.WindowClicks != _autopilotClicks)
+        if (Autopilot is not { } pilot)
+        {
+            return;
+        }
+        // The pilot counts a click when it presses; the button acts when it lets go, a frame later.
+        if (_clickPressed)
+        {
+            _clickPressed = false;
+            _log?.Info($"autoplay: clicked the finish window's button in {_engine?.Scenes.ActiveScene.Name}");
+        }
+        if (pilot.WindowClicks != _autopilotClicks)
         {
             _autopilotClicks = pilot.WindowClicks;
-            _log?.Info($"autoplay: clicked the finish window's button in {_engine?.Scenes.ActiveScene.Name}");
+            _clickPressed = true;
         }
     }
 
