@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelvo.Engine.Raylib.Input;
 using Kelvo.Engine.Raylib.Rendering;
 using Raylib_cs;
 
@@ -7,9 +8,14 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// <summary>
 /// Owns the native window and the frame loop: checks for a display, opens the window (hidden if asked),
 /// starts audio when there is a device, runs an <see cref="IDesktopApp"/> frame by frame with a measured or
-/// fixed frame time, stops after a frame count or when the window closes, and saves the last frame.
-/// raylib keeps one window per process, so one host runs at a time.
+/// fixed frame time, and saves the last frame. raylib keeps one window per process, so one host runs at a time.
 /// </summary>
+/// <remarks>
+/// Every way of ending ends the same way, at the top of the next frame: the window closed (or Escape), SIGTERM,
+/// SIGINT or SIGHUP (<see cref="QuitSignals"/>), the game asking to quit, or the frame count reached. The loop says
+/// why in the log and stops; then the app's <see cref="IDesktopApp.Unload"/>, which runs the game's quit step,
+/// runs once, and the window closes.
+/// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit status for a run that could not start or could not finish its work (no display, failed screenshot).</summary>
@@ -42,7 +48,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Runs <paramref name="app"/> until the frame count is reached or the window closes. Returns the process exit status.</summary>
+    /// <summary>Runs <paramref name="app"/> until it is told to end (window, signal, frame count, the app itself). Returns the process exit status.</summary>
     public int Run(IDesktopApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
@@ -52,6 +58,9 @@ public sealed class DesktopHost : IDisposable
             Log.Error(problem);
             return FailureExitCode;
         }
+        // Listening before the window opens: a signal during the start-up is taken up by the first frame.
+        using var signals = new QuitSignals(Log);
+        signals.Listen();
         var loaded = false;
         try
         {
@@ -59,7 +68,7 @@ public sealed class DesktopHost : IDisposable
             // Unload runs after a failed load too, so what was loaded before the failure is released.
             loaded = true;
             app.Load(this);
-            var last = Loop(app);
+            var last = Loop(app, signals);
             return Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
         }
         catch (Exception e)
@@ -73,6 +82,7 @@ public sealed class DesktopHost : IDisposable
             {
                 app.Unload();
             }
+            signals.QuitStepDone();
             CloseWindow();
         }
     }
@@ -106,6 +116,11 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window could not be opened; see the raylib lines in the log above");
         }
         _windowOpen = true;
+        // A click whose press and release both come between two frames is only heard this way.
+        var problem = MouseButtonQueue.Attach();
+        Log.Write(HostLogLevel.Debug, "kelvo", problem is null
+            ? "mouse buttons: every press and release is heard"
+            : $"mouse buttons are read once a frame: {problem}");
         // A fixed frame time is for reproducible runs: go as fast as the machine allows.
         Raylib_cs.Raylib.SetTargetFPS(Settings.FixedDeltaSeconds is null ? Settings.TargetFps : 0);
         OpenAudio();
@@ -136,19 +151,24 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private FrameInfo Loop(IDesktopApp app)
+    private FrameInfo Loop(IDesktopApp app, QuitSignals signals)
     {
         var frame = Snapshot(0f, 0);
         var watch = Stopwatch.StartNew();
-        while (!Raylib_cs.Raylib.WindowShouldClose() && (Settings.MaxFrames is not { } max || FrameCount < max))
+        while (true)
         {
+            if (QuitReason(app, signals) is { } reason)
+            {
+                Log.Info("quit: " + reason);
+                break;
+            }
             var delta = Settings.FixedDeltaSeconds is { } fixedDelta ? (float)fixedDelta : Raylib_cs.Raylib.GetFrameTime();
             frame = Snapshot(delta, FrameCount);
             app.Tick(frame);
             if (app.QuitRequested)
             {
-                Log.Info("the game asked to quit");
-                break;
+                // Nothing more of this frame is drawn: the top of the loop says why it ends.
+                continue;
             }
             app.DrawOffscreen(frame);
             Raylib_cs.Raylib.BeginDrawing();
@@ -162,6 +182,29 @@ public sealed class DesktopHost : IDisposable
             Log.Info($"{FrameCount} frames in {watch.Elapsed.TotalSeconds:0.00} s ({watch.Elapsed.TotalMilliseconds / FrameCount:0.00} ms a frame)");
         }
         return frame;
+    }
+
+    /// <summary>Why the loop must end before the next frame, or null to go on. A closed window is only reported for
+    /// the frame after it closed, so this is asked once a frame.</summary>
+    private string? QuitReason(IDesktopApp app, QuitSignals signals)
+    {
+        if (signals.Received is { } signal)
+        {
+            return QuitSignals.Name(signal) + " received";
+        }
+        if (Raylib_cs.Raylib.WindowShouldClose())
+        {
+            return Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) ? "Escape pressed" : "the window was closed";
+        }
+        if (app.QuitRequested)
+        {
+            return "the game asked to quit";
+        }
+        if (Settings.MaxFrames is { } max && FrameCount >= max)
+        {
+            return $"{max} frames run";
+        }
+        return null;
     }
 
     private int Capture(IDesktopApp app, FrameInfo last, string path)
@@ -212,6 +255,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _windowOpen = false;
+        MouseButtonQueue.Detach();
         _screenshot.Dispose();
         if (AudioAvailable)
         {

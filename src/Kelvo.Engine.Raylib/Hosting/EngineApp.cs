@@ -10,7 +10,8 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// Runs an engine in the desktop window. On load it sets the engine up (<see cref="EngineLaunch"/>), tells it the
 /// window's size, feeds it the window's input, gives it the sound device when there is one, and loads the first
 /// scene; every frame it steps the engine by the host's frame time and draws the scene; on unload (window closed,
-/// Escape, frame count reached, or the game asked to quit) it runs the engine's quit step, which saves.
+/// Escape, a quit signal, frame count reached, or the game asked to quit) it runs the engine's quit step, which saves,
+/// and writes the game log's closing line.
 /// The game never pauses on a lost focus: the engine's screen only reports it.
 /// </summary>
 public sealed class EngineApp : IDesktopApp
@@ -100,9 +101,12 @@ public sealed class EngineApp : IDesktopApp
         }
         if (_launched is not null)
         {
+            var engine = _launched.Engine;
             try
             {
-                _launched.Engine.Quit();
+                engine.Quit();
+                // The game log's last line: a log that ends without it tells of a run that did not end well.
+                engine.Log.Info($"quit step done after {engine.Time.FrameCount} frames; the game ends");
             }
             catch (Exception e)
             {

@@ -76,6 +76,27 @@ public sealed class GameWindowAppTests : IDisposable
         Assert.Contains("autoplay", _console.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_log_tells_the_story_of_a_level_the_start_the_win_the_autopilots_click_and_the_next_level()
+    {
+        var app = new GameWindowApp(new EngineApp(new EngineLaunchSettings { ContentRoot = _launched.ContentRoot }), autoplay: true);
+        app.Attach(Engine, _log);
+        Assert.True(Engine.Scenes.LoadNow(_launched.StartScene));
+
+        for (var i = 0; i < 60 * 120 && Engine.Scenes.ActiveScene.Name != "Level_2"; i++)
+        {
+            Engine.Step(FrameTime);
+            app.Tick(default);
+        }
+
+        var log = _console.ToString();
+        string[] story = ["scene Level_1 loaded", "Level_1: run started", "Level_1: won",
+            "autoplay: clicked the finish window's button in Level_1", "scene Level_2 loaded"];
+        var at = story.Select(line => log.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.True(at.All(i => i >= 0) && at.SequenceEqual(at.Order()), "the log does not tell the story in order:\n" + log);
+        Assert.DoesNotContain("Level_1: lost", log, StringComparison.Ordinal);
+    }
+
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using AI;
+using Kelvo.Animations;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Gameplay;
@@ -64,11 +64,49 @@ public sealed class SettingsAssetTests
         }
     }
 
-    public static TheoryData<Type> SettingsTypes() =>
-    [
-        typeof(CoreSettings), typeof(GameplaySettings), typeof(UISettings), typeof(HapticSettings),
-        typeof(GeneralAISettings), typeof(FlyingUISpawnSettings),
-    ];
+    /// <summary>Every settings asset class of the game (each is loaded by its class name, so each must ship), and the
+    /// spawn settings the flying-icon spawner is given by reference.</summary>
+    public static TheoryData<Type> SettingsTypes()
+    {
+        var types = new TheoryData<Type>();
+        foreach (var type in typeof(CoreSettings).Assembly.GetTypes().OrderBy(t => t.Name, StringComparer.Ordinal))
+        {
+            if (!type.IsAbstract && IsSettingsAsset(type))
+            {
+                types.Add(type);
+            }
+        }
+        types.Add(typeof(FlyingUISpawnSettings));
+        return types;
+    }
+
+    private static bool IsSettingsAsset(Type type)
+    {
+        for (var t = type.BaseType; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(SingletonData<>))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public void The_settings_classes_are_found_and_the_shipped_tween_shakes_have_a_length_and_a_strength()
+    {
+        var found = ((IEnumerable<object[]>)SettingsTypes()).Select(row => (Type)row[0]).ToList();
+        Assert.Contains(typeof(TweenSettings), found);
+        Assert.Contains(typeof(HapticSettings), found);
+
+        using var game = new TestGame(withData: false);
+        var tweens = OpenContent(game, RepositoryContent()).LoadAsset<TweenSettings>("settings/TweenSettings");
+        foreach (var shake in new[] { tweens.UIShake, tweens.GameplayShake })
+        {
+            Assert.True(shake.duration > 0f && shake.amplitude > 0f && shake.vibrato > 0, "a shipped shake that does not move");
+        }
+        Assert.Empty(game.Log.Messages(Engine.Logging.LogLevel.Warning));
+    }
 
     // Values the designers tune in the shipped assets; every other field must keep its built-in default.
     private static readonly HashSet<string> DesignerTuned =
@@ -77,6 +115,9 @@ public sealed class SettingsAssetTests
         "CoreSettings.loopRangeLevel",
         "CoreSettings.flyingUISettings",
         "CoreSettings.defaultBunchData",
+        // The shakes have no built-in values: the asset gives them.
+        "TweenSettings.UIShake",
+        "TweenSettings.GameplayShake",
     ];
 
     [Theory]
