@@ -68,8 +68,17 @@ internal sealed class DebugConsolePass : IDisposable
         }
         var hint = map.ToDraw(layout.HintBar);
         Raylib_cs.Raylib.DrawRectangleRec(hint, BarColor);
-        var hintSize = MathF.Round(size * 0.8f);
-        DrawFitted(console.Page == DebugConsolePage.Options ? Hint : LogHint, new Vector2(hint.X + map.ToDraw(layout.Padding), Middle(hint, hintSize)), hint.Width - (2f * map.ToDraw(layout.Padding)), hintSize, DimColor);
+        var hintText = console.Page == DebugConsolePage.Options ? Hint : LogHint;
+        var hintRoom = hint.Width - (2f * map.ToDraw(layout.Padding));
+        // The hint shrinks to fit a narrow panel (down to 60 %) before it is cut short.
+        var hintSize = size * 0.8f;
+        var hintWidth = TextLayout.Measure(hintText, _widths!) * hintSize;
+        if (hintWidth > hintRoom)
+        {
+            hintSize = Math.Max(size * 0.6f, hintSize * hintRoom / hintWidth);
+        }
+        hintSize = MathF.Floor(hintSize);
+        DrawFitted(hintText, new Vector2(hint.X + map.ToDraw(layout.Padding), Middle(hint, hintSize)), hintRoom, hintSize, DimColor);
         gpu.Batch.Break();
         gpu.Stats.Batches2D++;
     }

@@ -26,6 +26,9 @@ public class DebugConsoleOptions : SmartScript
     /// <summary>How far ahead of the player (along the run, toward -x) a favourite is placed.</summary>
     public const float PlaceAhead = 30f;
 
+    /// <summary>How far the pins drawn up from the road spline's points reach, above the road's surface.</summary>
+    public const float PinHeight = 3f;
+
     private static readonly Color PointColor = new(1f, 0.2f, 0.85f);
     private static readonly Color CourseColor = new(0.35f, 0.9f, 1f);
 
@@ -103,16 +106,25 @@ public class DebugConsoleOptions : SmartScript
         var count = spline.GetPoints(_points);
         for (var i = 0; i < count; i++)
         {
+            // A pin up from each point, crossed at both ends: the road is drawn above its spline and would hide the
+            // points themselves, so the pin's head shows where each one is.
             var p = _points[i].Position;
-            const float r = 0.5f;
-            lines.Add(p - new Vector3(r, 0f, 0f), p + new Vector3(r, 0f, 0f), PointColor);
-            lines.Add(p - new Vector3(0f, r, 0f), p + new Vector3(0f, r, 0f), PointColor);
-            lines.Add(p - new Vector3(0f, 0f, r), p + new Vector3(0f, 0f, r), PointColor);
+            var top = p + new Vector3(0f, PinHeight, 0f);
+            Cross(lines, p);
+            Cross(lines, top);
+            lines.Add(p, top, PointColor);
             if (i > 0)
             {
-                lines.Add(_points[i - 1].Position, p, CourseColor);
+                lines.Add(_points[i - 1].Position + new Vector3(0f, PinHeight, 0f), top, CourseColor);
             }
         }
+    }
+
+    private static void Cross(DebugLines lines, Vector3 at)
+    {
+        const float r = 0.4f;
+        lines.Add(at - new Vector3(r, 0f, 0f), at + new Vector3(r, 0f, 0f), PointColor);
+        lines.Add(at - new Vector3(0f, 0f, r), at + new Vector3(0f, 0f, r), PointColor);
     }
 
     private string LevelText() => string.Create(CultureInfo.InvariantCulture, $"{_level} of {SceneLoader.CountOfLevelsInGame}");

@@ -248,8 +248,8 @@ public sealed class CheatConsoleTests
         game.Step();
         var spline = game.Engine.FindFirst<Kelvo.Engine.Splines.Spline>()!;
         Assert.True(lines.Visible);
-        // Three strokes a point and a line to each point from the one before.
-        Assert.Equal((4 * spline.PointCount) - 1, lines.Count);
+        // A pin crossed at both ends at each point, and a line to each pin from the one before.
+        Assert.Equal((6 * spline.PointCount) - 1, lines.Count);
 
         game.Run("Collider outlines");
         game.Step();
