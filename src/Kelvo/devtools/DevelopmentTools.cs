@@ -59,12 +59,18 @@ public sealed class DevelopmentTools : IEngineService
         AddCheats(engine);
         if (ContentStore.Of(engine) is { } store && store.Exists(OverlayTemplate))
         {
-            store.Instantiate(OverlayTemplate);
+            try
+            {
+                store.Instantiate(OverlayTemplate);
+                return;
+            }
+            catch (ContentException e)
+            {
+                // A broken overlay must not take the scene with it: the options still go in, without the overlay.
+                engine.Log.Error("Developer overlay not added: " + e.Message);
+            }
         }
-        else
-        {
-            engine.CreateObject("Developer options").AddComponent<DebugConsoleOptions>();
-        }
+        engine.CreateObject("Developer options").AddComponent<DebugConsoleOptions>();
     }
 
     private static void AddCheats(GameEngine engine)
