@@ -24,6 +24,7 @@ public static class CommandLineParser
           --hidden               no visible window (frames are still rendered)
           --autoplay             the autopilot plays the levels (taps, steers, claims); mouse and keys are ignored
           --check-levels         play every level headless, print a table of outcomes, exit 0 if all are winnable
+          --dev                  development mode: the debug console (backquote key), cheats and developer overlay
           --help                 print this help and exit
         """;
 
@@ -54,7 +55,7 @@ public static class CommandLineParser
             {
                 return ParseResult.Fail($"{name} is given more than once: expected it at most once");
             }
-            if (name is "--help" or "--hidden" or "--check-levels" or "--autoplay")
+            if (name is "--help" or "--hidden" or "--check-levels" or "--autoplay" or "--dev")
             {
                 if (inlineValue is not null)
                 {
@@ -68,6 +69,7 @@ public static class CommandLineParser
                 {
                     "--hidden" => options with { Hidden = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--dev" => options with { Development = true },
                     _ => options with { CheckLevels = true },
                 };
                 continue;

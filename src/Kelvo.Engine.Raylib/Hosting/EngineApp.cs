@@ -1,4 +1,5 @@
 using Kelvo.Engine.Audio;
+using Kelvo.Engine.Developer;
 using Kelvo.Engine.Display;
 using Kelvo.Engine.Raylib.Audio;
 using Kelvo.Engine.Raylib.Input;
@@ -9,9 +10,10 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// <summary>
 /// Runs an engine in the desktop window. On load it sets the engine up (<see cref="EngineLaunch"/>), tells it the
 /// window's size, feeds it the window's input, gives it the sound device when there is one, and loads the first
-/// scene; every frame it steps the engine by the host's frame time and draws the scene; on unload (window closed,
-/// Escape, a quit signal, frame count reached, or the game asked to quit) it runs the engine's quit step, which saves,
-/// and writes the game log's closing line.
+/// scene; in development mode it puts the debug console in front of the window's input and publishes the "Draw
+/// calls" watch; every frame it steps the engine by the host's frame time and draws the scene; on unload (window
+/// closed, Escape, a quit signal, frame count reached, or the game asked to quit) it runs the engine's quit step,
+/// which saves, and writes the game log's closing line.
 /// The game never pauses on a lost focus: the engine's screen only reports it.
 /// </summary>
 public sealed class EngineApp : IDesktopApp
@@ -59,6 +61,11 @@ public sealed class EngineApp : IDesktopApp
         // Canvases and cameras lay out from the screen as the first scene is built, so its size comes first.
         screen.SetSize(Math.Max(1, width), Math.Max(1, height));
         engine.Input.Source = new RaylibInputSource(new RaylibWindowDevices(), screen);
+        if (DevelopmentMode.IsOnFor(engine))
+        {
+            // The console reads the window's keys and clicks first and passes the game the rest.
+            DebugConsoleInput.Install(engine);
+        }
         if (audioAvailable)
         {
             // Without a device the engine keeps its silent output; the host has said so once already.
@@ -67,6 +74,8 @@ public sealed class EngineApp : IDesktopApp
         }
         // Fonts load once, at the largest size text is drawn at: a near world label is about an eighth of the height.
         _renderer = new SceneRenderer(_launched.ContentRoot, Math.Max(48, (int)MathF.Ceiling(height * 0.12f)), line => log.Warning(line));
+        var stats = _renderer.Stats;
+        engine.Service<WatchList>().Publish("Draw calls", () => stats.DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!engine.Scenes.LoadNow(_launched.StartScene))
         {
             throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded; see {_launched.LogFile}");

@@ -1,4 +1,5 @@
 using Kelvo.Engine.Content;
+using Kelvo.Engine.Developer;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Storage;
 
@@ -17,6 +18,12 @@ public static class EngineLaunch
     {
         ArgumentNullException.ThrowIfNull(settings);
         var engine = new GameEngine();
+        if (settings.DevelopmentMode)
+        {
+            // Before anything logs, so the console's log page has the run from its first line.
+            engine.Service<DevelopmentMode>().IsOn = true;
+            engine.Service<DebugConsole>();
+        }
         var folder = DataFolder.Open(DataFolder.Resolve(settings.DataDirectory));
         var file = new FileLogSink(folder.LogFile);
         engine.Log.AddSink(file);
@@ -48,6 +55,10 @@ public static class EngineLaunch
             if (engine.Scenes.IndexOf(start) < 0)
             {
                 throw new ArgumentException($"scene '{start}' is not in the build list; expected one of: {string.Join(", ", scenes)}");
+            }
+            if (settings.DevelopmentMode)
+            {
+                engine.Log.Info("development mode: the backquote key (or the DEV button) opens the debug console");
             }
             engine.Log.Info($"engine started: content {store.RootDirectory}, data {folder.Path}, first scene {start}{(settings.Seed is { } s ? $", seed {s}" : "")}");
             return new LaunchedEngine(engine, start, store.RootDirectory, file);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kelvo.Engine.Cameras;
+using Kelvo.Engine.Developer;
 using Kelvo.Engine.Display;
 using Kelvo.Engine.Particles;
+using Kelvo.Engine.Raylib.Developer;
 using Kelvo.Engine.Raylib.Text;
 using Kelvo.Engine.Raylib.UI;
 using Kelvo.Engine.Rendering;
@@ -18,7 +20,8 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// stickmen, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
 /// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
 /// the screen; other cameras without a target texture are not drawn. The main camera's pass ends with the
-/// developer lines (<see cref="DebugLines"/>) while they are shown. World labels face the screen. Nothing is
+/// developer lines (<see cref="DebugLines"/>) while they are shown, and the debug console (<see cref="DebugConsole"/>)
+/// is drawn over everything while it is open. World labels face the screen. Nothing is
 /// allocated per frame once caches and lists have grown. Needs a window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -31,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SpritePass _sprites = new();
     private readonly WorldLabelPass _labels = new();
     private readonly UiPass _ui = new();
+    private DebugConsolePass? _console;
     private Camera[] _offscreen = new Camera[4];
     private long _frame;
     private bool _statsFresh;
@@ -134,6 +138,11 @@ public sealed class SceneRenderer : IDisposable
         {
             _ui.Draw(_gpu, engine.Service<UiSystem>(), map, _frame);
         }
+        if (engine.HasService<DebugConsole>() && engine.Service<DebugConsole>().IsOpen)
+        {
+            _console ??= new DebugConsolePass(_gpu.ContentRoot);
+            _console.Draw(_gpu, engine.Service<DebugConsole>(), map);
+        }
         if (_frame % SweepEvery == 0)
         {
             _gpu.Meshes.Sweep(_frame);
@@ -148,6 +157,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         _disposed = true;
+        _console?.Dispose();
         _gpu.Dispose();
     }
 

@@ -60,6 +60,24 @@ public sealed class EngineLaunchTests : IDisposable
         Assert.Equal(new EngineRandom(expected).State, engine.Random.State);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Development_mode_is_on_only_when_asked_for_and_then_the_console_has_the_log_from_its_first_line(bool development)
+    {
+        using var launched = EngineLaunch.Start(Settings() with { DevelopmentMode = development });
+        var engine = launched.Engine;
+
+        Assert.Equal(development, Kelvo.Engine.Developer.DevelopmentMode.IsOnFor(engine));
+        Assert.Equal(development, engine.HasService<Kelvo.Engine.Developer.DebugConsole>());
+        if (development)
+        {
+            var log = engine.Service<Kelvo.Engine.Developer.DebugConsole>().Log;
+            Assert.StartsWith("development mode:", log[0].Text, StringComparison.Ordinal);
+            Assert.StartsWith("engine started:", log[1].Text, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_scene_that_is_not_in_the_build_list_is_refused_with_the_list()
     {

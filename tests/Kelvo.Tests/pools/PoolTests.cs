@@ -159,18 +159,19 @@ public sealed class PoolTests
         Assert.False(completed);
     }
 
-#if DEBUG
     [Fact]
-    public void The_developer_watch_shows_free_switched_off_members_against_the_prewarm_size()
+    public void In_development_mode_the_developer_watch_shows_free_switched_off_members_against_the_prewarm_size_and_otherwise_nothing_is_kept()
     {
         using var game = new TestGame(withData: false);
         var pool = NewPool(game, CoinType(game, size: 3));
         pool.Spawn(Vector3.Zero);
         game.Step();
+        Assert.False(DeveloperWatches.Current.TryRead(Pool.WatchName, out _));
 
+        game.Engine.Service<Kelvo.Engine.Developer.DevelopmentMode>().IsOn = true;
+        game.Step();
         Assert.True(DeveloperWatches.Current.TryRead(Pool.WatchName, out var text));
         Assert.Equal("2 / 3", text);
         Assert.Equal("Pool objects affected", Pool.WatchName);
     }
-#endif
 }
