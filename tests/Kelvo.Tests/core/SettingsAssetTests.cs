@@ -118,6 +118,8 @@ public sealed class SettingsAssetTests
         // The shakes have no built-in values: the asset gives them.
         "TweenSettings.UIShake",
         "TweenSettings.GameplayShake",
+        // The authoring palette is nothing but the designers' own favourites.
+        "AssetsPalette._favourites",
     ];
 
     [Theory]
