@@ -64,7 +64,9 @@ public sealed class DesktopHost : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"the game stopped with an error: {e}");
+            // One line for the player; the stack trace is for developers and goes to the log file only.
+            Log.Error($"the game stopped: {e.Message}{(Log.FilePath is { } file ? $" (details in {file})" : "")}");
+            Log.Detail(e.ToString());
             return FailureExitCode;
         }
         finally
