@@ -8,7 +8,7 @@ namespace Kelvo.Desktop.Launch;
 /// <summary>
 /// The game in the window: the engine app, plus a line in the desktop log for every scene the game loads after the
 /// first (the boot scene opens the level to resume this way), and, when asked, the autopilot in place of the
-/// window's mouse and keys.
+/// window's mouse and keys. A scene refused while the game runs makes the run end with the failure status.
 /// </summary>
 public sealed class GameWindowApp : IDesktopApp
 {
@@ -29,6 +29,10 @@ public sealed class GameWindowApp : IDesktopApp
 
     public bool QuitRequested => _inner.QuitRequested;
 
+    /// <summary>Set once a scene was refused while the game ran (the game went back to one it can play): the run
+    /// then ends with the failure status, as content refused at launch does.</summary>
+    public string? Failure { get; private set; }
+
     public void Load(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -44,6 +48,7 @@ public sealed class GameWindowApp : IDesktopApp
         _engine = engine;
         _log = log;
         engine.Scenes.Loaded += OnSceneLoaded;
+        engine.Scenes.LoadFailed += OnSceneRefused;
         if (_autoplay)
         {
             Autopilot = Autopilot.Install(engine);
@@ -62,10 +67,14 @@ public sealed class GameWindowApp : IDesktopApp
         if (_engine is not null)
         {
             _engine.Scenes.Loaded -= OnSceneLoaded;
+            _engine.Scenes.LoadFailed -= OnSceneRefused;
             _engine = null;
         }
         _inner.Unload();
     }
 
     private void OnSceneLoaded(Scene scene) => _log?.Info($"scene {scene.Name} loaded");
+
+    private void OnSceneRefused(string scene, Exception error) =>
+        Failure = $"scene {scene} was refused while the game ran: {error.Message}";
 }

@@ -60,7 +60,13 @@ public sealed class DesktopHost : IDisposable
             loaded = true;
             app.Load(this);
             var last = Loop(app);
-            return Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
+            var status = Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
+            if (status == 0 && app.Failure is { } failure)
+            {
+                Log.Error(failure);
+                status = FailureExitCode;
+            }
+            return status;
         }
         catch (Exception e)
         {

@@ -68,7 +68,8 @@ public sealed class EngineApp : IDesktopApp
         _renderer = new SceneRenderer(_launched.ContentRoot, Math.Max(48, (int)MathF.Ceiling(height * 0.12f)), line => log.Warning(line));
         if (!engine.Scenes.LoadNow(_launched.StartScene))
         {
-            throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded; see {_launched.LogFile}");
+            var reason = engine.Scenes.LastLoadError?.Message ?? $"see {_launched.LogFile}";
+            throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded: {reason}");
         }
         log.Info($"scene {_launched.StartScene} loaded");
     }

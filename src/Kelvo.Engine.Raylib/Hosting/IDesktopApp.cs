@@ -25,4 +25,8 @@ public interface IDesktopApp
 
     /// <summary>True when the app wants the loop to end after this frame's tick.</summary>
     bool QuitRequested => false;
+
+    /// <summary>Why the run failed although the app went on (content refused while it ran), or null: the host then
+    /// ends with the failure exit status.</summary>
+    string? Failure => null;
 }
