@@ -11,12 +11,19 @@ public static class CommandLineParser
     /// <summary>Exit status for a bad command line.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>The smallest window side accepted, in pixels: below it the interface cannot be read.</summary>
+    public const int MinWindowSide = 160;
+
+    /// <summary>The largest window side accepted, in pixels: larger than any display, and the most a frame (and its
+    /// screenshot) can be drawn at on common graphics hardware. Beyond it the window system fails in native code.</summary>
+    public const int MaxWindowSide = 8192;
+
     public const string Usage = """
         usage: Kelvo.Desktop [options]
 
           --data-dir DIR         folder for saves and logs
           --scene NAME           start from this scene instead of the boot scene
-          --size WxH             window size in pixels (default 540x960)
+          --size WxH             window size in pixels, each side 160 to 8192 (default 540x960)
           --frames N             quit after N frames
           --screenshot FILE      save the last frame to FILE (.png) before quitting
           --fixed-dt SECONDS     advance every frame by exactly SECONDS (reproducible runs)
@@ -116,6 +123,10 @@ public static class CommandLineParser
                 if (!TryParseSize(value, out var width, out var height))
                 {
                     return Expected(name, "WIDTHxHEIGHT with positive integers", value);
+                }
+                if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
+                {
+                    return Expected(name, $"WIDTHxHEIGHT with each side from {MinWindowSide} to {MaxWindowSide} pixels", value);
                 }
                 options = options with { Width = width, Height = height };
                 return null;

@@ -10,7 +10,7 @@ namespace Kelvo.Desktop.Launch;
 /// The game in the window: the engine app, plus lines in the desktop log that tell the story of the run (every scene
 /// the game loads after the first, as the boot scene opens the level to resume this way; the start, win or loss of
 /// each level; the autopilot's clicks on the finish windows), and, when asked, the autopilot in place of the
-/// window's mouse and keys.
+/// window's mouse and keys. A scene refused while the game runs makes the run end with the failure status.
 /// </summary>
 public sealed class GameWindowApp : IDesktopApp
 {
@@ -33,6 +33,10 @@ public sealed class GameWindowApp : IDesktopApp
 
     public bool QuitRequested => _inner.QuitRequested;
 
+    /// <summary>Set once a scene was refused while the game ran (the game went back to one it can play): the run
+    /// then ends with the failure status, as content refused at launch does.</summary>
+    public string? Failure { get; private set; }
+
     public void Load(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -49,6 +53,7 @@ public sealed class GameWindowApp : IDesktopApp
         _log = log;
         engine.Scenes.Loaded += OnSceneLoaded;
         WatchLevel(engine.Scenes.ActiveScene);
+        engine.Scenes.LoadFailed += OnSceneRefused;
         if (_autoplay)
         {
             Autopilot = Autopilot.Install(engine);
@@ -85,6 +90,7 @@ public sealed class GameWindowApp : IDesktopApp
         if (_engine is not null)
         {
             _engine.Scenes.Loaded -= OnSceneLoaded;
+            _engine.Scenes.LoadFailed -= OnSceneRefused;
             _engine = null;
         }
         _inner.Unload();
@@ -108,4 +114,7 @@ public sealed class GameWindowApp : IDesktopApp
         machine.On<WinState>(() => _log?.Info($"{name}: won"));
         machine.On<LoseState>(() => _log?.Info($"{name}: lost"));
     }
+
+    private void OnSceneRefused(string scene, Exception error) =>
+        Failure = $"scene {scene} was refused while the game ran: {error.Message}";
 }

@@ -69,11 +69,19 @@ public sealed class DesktopHost : IDisposable
             loaded = true;
             app.Load(this);
             var last = Loop(app, signals);
-            return Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
+            var status = Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
+            if (status == 0 && app.Failure is { } failure)
+            {
+                Log.Error(failure);
+                status = FailureExitCode;
+            }
+            return status;
         }
         catch (Exception e)
         {
-            Log.Error($"the game stopped with an error: {e}");
+            // One line for the player; the stack trace is for developers and goes to the log file only.
+            Log.Error($"the game stopped: {e.Message}{(Log.FilePath is { } file ? $" (details in {file})" : "")}");
+            Log.Detail(e.ToString());
             return FailureExitCode;
         }
         finally

@@ -78,7 +78,8 @@ public sealed class EngineApp : IDesktopApp
         engine.Service<WatchList>().Publish("Draw calls", () => stats.DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!engine.Scenes.LoadNow(_launched.StartScene))
         {
-            throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded; see {_launched.LogFile}");
+            var reason = engine.Scenes.LastLoadError?.Message ?? $"see {_launched.LogFile}";
+            throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded: {reason}");
         }
         log.Info($"scene {_launched.StartScene} loaded");
     }

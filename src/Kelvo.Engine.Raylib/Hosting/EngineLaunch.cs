@@ -12,6 +12,27 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// </summary>
 public static class EngineLaunch
 {
+    /// <summary>What would stop <see cref="Start"/> before any scene loads, without making the engine or touching
+    /// the data folder: a build list that is refused, or a start scene that is not in it. Null when the launch can
+    /// go ahead. The host asks first, so such a mistake is one clear line even without a display.</summary>
+    public static string? Problem(EngineLaunchSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        IReadOnlyList<string> scenes;
+        try
+        {
+            scenes = new ContentStore(settings.ContentRoot, new GameEngine(), new ContentTypes([.. settings.Assemblies])).ReadBuildList();
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
+        return StartSceneProblem(settings.Scene ?? scenes[0], scenes);
+    }
+
+    private static string? StartSceneProblem(string start, IReadOnlyList<string> scenes) =>
+        scenes.Contains(start) ? null : $"scene '{start}' is not in the build list; expected one of: {string.Join(", ", scenes)}";
+
     /// <summary>Makes the engine. Throws <see cref="ContentException"/> for a build list that is refused and
     /// <see cref="ArgumentException"/> for a start scene that is not in it.</summary>
     public static LaunchedEngine Start(EngineLaunchSettings settings, HostLog? hostLog = null)
@@ -52,9 +73,9 @@ public static class EngineLaunch
             }
             // The build list is never empty: the store refuses one without a boot scene.
             var start = settings.Scene ?? scenes[0];
-            if (engine.Scenes.IndexOf(start) < 0)
+            if (StartSceneProblem(start, scenes) is { } startProblem)
             {
-                throw new ArgumentException($"scene '{start}' is not in the build list; expected one of: {string.Join(", ", scenes)}");
+                throw new ArgumentException(startProblem);
             }
             if (settings.DevelopmentMode)
             {

@@ -26,4 +26,8 @@ public interface IDesktopApp
 
     /// <summary>True when the app wants the loop to end: once it is true after a tick, that frame is not drawn.</summary>
     bool QuitRequested => false;
+
+    /// <summary>Why the run failed although the app went on (content refused while it ran), or null: the host then
+    /// ends with the failure exit status.</summary>
+    string? Failure => null;
 }

@@ -29,7 +29,29 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
             var fieldPath = Child(path, name);
             var field = FindField(type, name, fieldPath);
             var current = field.GetValue(target);
-            field.SetValue(target, Read(value, field.FieldType, fieldPath, $"{TypeName(field.FieldType)} field '{name}'", current));
+            var what = $"{TypeName(field.FieldType)} field '{name}'";
+            var read = Read(value, field.FieldType, fieldPath, what, current);
+            if (field.GetCustomAttribute<CountLimitAttribute>() is { } limit)
+            {
+                CheckCount(read, limit.Max, fieldPath, what, value);
+            }
+            field.SetValue(target, read);
+        }
+    }
+
+    private void CheckCount(object? read, int max, string path, string what, JsonElement value)
+    {
+        var within = read switch
+        {
+            int n => n >= 0 && n <= max,
+            long n => n >= 0 && n <= max,
+            Vector2 range => range.X >= 0f && range.X <= max && range.Y >= 0f && range.Y <= max,
+            _ => true,
+        };
+        if (!within)
+        {
+            var got = value.ValueKind == JsonValueKind.Array ? value.GetRawText() : Describe(value);
+            throw file.Error(path, $"expected a count from 0 to {max} for {what}, got {got}");
         }
     }
 
@@ -306,7 +328,12 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
         {
             throw file.Error(path, $"expected an array for {what}, got {Describe(value)}");
         }
-        var items = new List<object?>(value.GetArrayLength());
+        var count = value.GetArrayLength();
+        if (count > ContentLimits.MaxListItems)
+        {
+            throw file.Error(path, $"expected at most {ContentLimits.MaxListItems} items for {what}, got {count}");
+        }
+        var items = new List<object?>(count);
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {

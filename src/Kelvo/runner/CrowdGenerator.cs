@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Splines;
 using Kelvo.Utilities;
@@ -49,6 +50,8 @@ public class CrowdGenerator : SmartScript
     /// <summary>Spacing of the five columns along z.</summary>
     public float distanceBetweenColumns = 2f;
 
+    /// <summary>Formation rows (five slots each); content may ask for up to 10,000.</summary>
+    [CountLimit(10_000)]
     public int rowCount = 100;
 
     /// <summary>Spacing of the rows along x.</summary>

@@ -85,6 +85,21 @@ public sealed class EngineLaunchTests : IDisposable
         Assert.Contains("scene 'Level_9' is not in the build list; expected one of: Boot, Level_1", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("Level_9", null, "scene 'Level_9' is not in the build list; expected one of: Boot, Level_1")]
+    [InlineData(null, """{ "scenes": ["Boot", "Level_7"] }""", "content/build.json: scenes[1]: scene 'Level_7' has no file content/scenes/Level_7.json")]
+    public void What_would_stop_the_launch_is_told_before_anything_is_made(string? scene, string? buildList, string? problem)
+    {
+        if (buildList is not null)
+        {
+            File.WriteAllText(Path.Combine(_root, "content", "build.json"), buildList);
+        }
+
+        Assert.Equal(problem, EngineLaunch.Problem(Settings(scene)));
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")));
+    }
+
     /// <summary>Stands for the game's own seeding from its save at launch.</summary>
     private static class GameSeeding
     {

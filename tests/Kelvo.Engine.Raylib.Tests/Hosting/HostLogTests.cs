@@ -41,6 +41,41 @@ public sealed class HostLogTests : IDisposable
         Assert.Equal(["kelvo: second run"], File.ReadAllLines(Path.Combine(_folder, HostLog.FileName)));
     }
 
+    [Fact]
+    public void Details_reach_the_file_only()
+    {
+        var console = new StringWriter();
+        using (var log = new HostLog(_folder, console))
+        {
+            log.Error("the game stopped: boom");
+            log.Detail("System.Exception: boom\n   at Somewhere()");
+        }
+
+        Assert.Equal(["kelvo: error: the game stopped: boom", "kelvo: System.Exception: boom", "   at Somewhere()"], File.ReadAllLines(Path.Combine(_folder, HostLog.FileName)));
+        Assert.Equal("kelvo: error: the game stopped: boom" + Environment.NewLine, console.ToString());
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_falls_back_to_standard_error_with_one_warning()
+    {
+        Directory.CreateDirectory(_folder);
+        var notAFolder = Path.Combine(_folder, "file");
+        File.WriteAllText(notAFolder, "");
+        var console = new StringWriter();
+
+        using (var log = new HostLog(notAFolder, console))
+        {
+            log.Info("window 540x960");
+            log.Detail("details");
+            Assert.Null(log.FilePath);
+        }
+
+        var lines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("kelvo: warning: the log file " + Path.Combine(notAFolder, HostLog.FileName) + " cannot be written", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("logging to standard error only", lines[0], StringComparison.Ordinal);
+        Assert.Equal(["kelvo: window 540x960", "kelvo: details"], lines[1..]);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))

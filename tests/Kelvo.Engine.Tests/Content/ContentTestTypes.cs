@@ -132,9 +132,12 @@ public static class ContentTestTypes
     public sealed class Crowd : Behaviour
     {
         [Serialized] private SceneObject? _stickmanTemplate;
-        [Serialized] private int _count;
+        [Serialized, CountLimit(1000)] private int _count;
+        [Serialized, CountLimit(1000)] private Vector2 _countRange;
 
         public SceneObject? StickmanTemplate => _stickmanTemplate;
+
+        public Vector2 CountRange => _countRange;
 
         public int Count => _count;
     }

@@ -108,6 +108,46 @@ public sealed class SettingsAssetTests
         Assert.Empty(game.Log.Messages(Engine.Logging.LogLevel.Warning));
     }
 
+    public static TheoryData<string, string, string, string> AbsurdCoreSettings => new()
+    {
+        // fields in the file, field named by the warning, prefix read, loop range read
+        { "\"levelScenePrefix\": \"\", \"loopRangeLevel\": [11, 20]", "levelScenePrefix \"\"", "Level_", "<11, 20>" },
+        { "\"levelScenePrefix\": \"level_\", \"loopRangeLevel\": [11, 20]", "levelScenePrefix \"level_\"", "Level_", "<11, 20>" },
+        { "\"loopRangeLevel\": [20, 11]", "loopRangeLevel (20, 11) is reversed", "Level_", "<1, 3>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbsurdCoreSettings))]
+    public void An_absurd_setting_falls_back_to_its_default_with_one_warning_naming_the_field(string fields, string named, string prefix, string loop)
+    {
+        using var game = new TestGame(withData: false);
+        var folder = Directory.CreateTempSubdirectory("kelvo-settings-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "settings"));
+            Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+            File.WriteAllText(Path.Combine(folder, "build.json"), """{ "scenes": ["Boot", "Level_1", "Level_2"] }""");
+            foreach (var scene in new[] { "Boot", "Level_1", "Level_2" })
+            {
+                File.WriteAllText(Path.Combine(folder, "scenes", scene + ".json"), """{ "objects": [] }""");
+            }
+            File.WriteAllText(Path.Combine(folder, "settings", "CoreSettings.json"),
+                $$"""{ "type": "CoreSettings", "fields": { {{fields}} } }""");
+            OpenContent(game, folder).UseForScenes();
+
+            var settings = SettingsFacade._coreData;
+
+            Assert.Equal((prefix, loop), (settings.levelScenePrefix, settings.loopRangeLevel.ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
+            var warning = Assert.Single(game.Log.Messages(Engine.Logging.LogLevel.Warning));
+            Assert.StartsWith("settings/CoreSettings: " + named, warning, StringComparison.Ordinal);
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // Values the designers tune in the shipped assets; every other field must keep its built-in default.
     private static readonly HashSet<string> DesignerTuned =
     [

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Tests.Core;
 using Kelvo.Tests.UI;
@@ -173,5 +174,28 @@ public sealed class PoolTests
         Assert.True(DeveloperWatches.Current.TryRead(Pool.WatchName, out var text));
         Assert.Equal("2 / 3", text);
         Assert.Equal("Pool objects affected", Pool.WatchName);
+    }
+    [Theory]
+    [InlineData(10_000_000)] // once hung the load and grew past 6 GB
+    [InlineData(-1)] // once made an empty pool without a word
+    public void A_pool_type_asking_for_an_absurd_size_is_refused_with_its_place_named(int size)
+    {
+        using var game = new TestGame(withData: false);
+        var folder = Directory.CreateTempSubdirectory("kelvo-pools-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "pools"));
+            File.WriteAllText(Path.Combine(folder, "pools", "Coins.json"), $$"""{ "type": "PoolType", "fields": { "poolName": "Coins", "size": {{size}} } }""");
+            var store = new ContentStore(folder, game.Engine, new ContentTypes(typeof(PoolType).Assembly));
+
+            var error = Assert.Throws<ContentException>(() => store.LoadAsset<PoolType>("pools/Coins"));
+
+            Assert.Equal(("fields.size", $"expected a count from 0 to {PoolType.MaxSize} for int field 'size', got {size}"), (error.Path, error.Detail));
+            Assert.EndsWith("pools/Coins.json", error.File, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
