@@ -5,7 +5,8 @@ using Kelvo.Utilities;
 namespace Kelvo;
 
 /// <summary>Pushes game states on the scene's <see cref="GameStateMachine"/> from scene events (buttons, keys,
-/// developer tools): each operation pushes one state, refused like any push the machine's rule does not allow.</summary>
+/// developer tools): each operation pushes one state. A push the machine's rule does not allow (a win after a loss)
+/// changes nothing and is no error: a button pressed at the wrong moment simply does nothing.</summary>
 public class GameStatePusher : Behaviour
 {
     public void PushRunning() => Push(new RunningState());
@@ -27,7 +28,7 @@ public class GameStatePusher : Behaviour
         var machine = CommonLazyFacade._stateMachine;
         if (machine != null)
         {
-            machine.Push(state);
+            machine.Push(state, safely: true);
         }
     }
 }

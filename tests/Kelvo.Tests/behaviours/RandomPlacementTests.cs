@@ -183,4 +183,36 @@ public sealed class RandomPlacementTests
         Assert.True(parts[0].Velocity.X < -0.1f);
         Assert.True(parts[1].Velocity.X > 0.1f);
     }
+
+    /// <summary>A scene with a seeder first and a randomly turned rock; the rock's turn and a draw made in play.</summary>
+    private static (float Turn, float PlayDraw) SeededScene(int engineSeed, int sceneSeed, bool restore)
+    {
+        using var game = new TestGame(withData: false);
+        game.Engine.Random.Seed(engineSeed);
+        var seeder = game.Create("seed");
+        seeder.SetActive(false);
+        seeder.AddComponent<SeedRandomOnLoad>().With("_seed", sceneSeed).With("_restoreAfterStart", restore);
+        var rock = game.Create("rock");
+        rock.SetActive(false);
+        rock.AddComponent<RandomRotationApplier>().With("_amplitude", 180f).With("_axes", new Vector3(0, 1, 0));
+        seeder.SetActive(true);
+        rock.SetActive(true);
+        game.Step(2);
+        return (Euler.ToEuler(rock.Transform.Rotation).Y, game.Engine.Random.Value);
+    }
+
+    [Fact]
+    public void A_scene_seed_fixes_the_placement_and_play_goes_on_with_the_generators_own_sequence()
+    {
+        var a = SeededScene(engineSeed: 1, sceneSeed: 9, restore: true);
+        var b = SeededScene(engineSeed: 2, sceneSeed: 9, restore: true);
+        var c = SeededScene(engineSeed: 1, sceneSeed: 10, restore: true);
+        var kept = SeededScene(engineSeed: 2, sceneSeed: 9, restore: false);
+        var keptToo = SeededScene(engineSeed: 3, sceneSeed: 9, restore: false);
+
+        Assert.Equal(a.Turn, b.Turn);
+        Assert.NotEqual(a.Turn, c.Turn);
+        Assert.NotEqual(a.PlayDraw, b.PlayDraw);
+        Assert.Equal(kept.PlayDraw, keptToo.PlayDraw);
+    }
 }
