@@ -6,7 +6,7 @@ namespace Kelvo;
 
 /// <summary>
 /// Holds the rigid bodies of its object and its active descendants still (kinematic) from creation and lets a number
-/// of them go on request: <see cref="SetNonKinematicCount"/> releases the first ones in order, or, with
+/// of them go on request: <see cref="SetNonKinematicCount(int, Action{RigidBody})"/> releases the first ones in order, or, with
 /// <c>_isFromTop</c>, the last ones backwards. A tower of blocks that crumbles a piece at a time.
 /// </summary>
 public class ChildNumericRigidbodyHandler : SmartScript
@@ -18,6 +18,9 @@ public class ChildNumericRigidbodyHandler : SmartScript
 
     /// <summary>The number of direct children.</summary>
     public int ChildCount => Transform.ChildCount;
+
+    /// <summary>Releases <paramref name="value"/> bodies (for scene events, which pass one argument).</summary>
+    public void SetNonKinematicCount(int value) => SetNonKinematicCount(value, null);
 
     /// <summary>Releases <paramref name="value"/> bodies (limited to how many there are), calling
     /// <paramref name="predicate"/> with each before it is released.</summary>

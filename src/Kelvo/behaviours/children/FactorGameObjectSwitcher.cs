@@ -12,6 +12,9 @@ public class FactorGameObjectSwitcher : Behaviour
 
     private Transform[] _children = [];
 
+    /// <summary>Sets <see cref="factor"/> (for scene events: a key or a button choosing a stage).</summary>
+    public void SetFactor(float value) => factor = value;
+
     protected override void OnStart()
     {
         var t = Transform;
