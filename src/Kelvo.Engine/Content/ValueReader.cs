@@ -113,6 +113,10 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
         {
             return ReadColor(value, path, what);
         }
+        if (type == typeof(LayerSet))
+        {
+            return ReadLayers(value, path, what);
+        }
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
@@ -320,6 +324,52 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
         }
         var n = ReadNumbers(value, 3, 4, Shape, path, what);
         return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
+    }
+
+    // A layer set: its bit mask, or a list of layer names and numbers.
+    private LayerSet ReadLayers(JsonElement value, string path, string what)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (value.TryGetInt32(out var bits))
+            {
+                return new LayerSet(bits);
+            }
+            throw file.Error(path, $"expected a whole-number layer mask (bit n for layer n, -1 for every layer) for {what}, got {Describe(value)}");
+        }
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw file.Error(path, $"expected a layer mask number or a list of layer names and numbers for {what}, got {Describe(value)}");
+        }
+        var layers = store.Engine.Layers;
+        var set = LayerSet.Nothing;
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            var itemPath = path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var layer) && (uint)layer <= 31)
+            {
+                set = set.With(layer);
+            }
+            else if (item.ValueKind == JsonValueKind.String && layers.IndexOf(item.GetString()!) is var index and >= 0)
+            {
+                set = set.With(index);
+            }
+            else
+            {
+                var named = new List<string>();
+                for (var n = 0; n < 32; n++)
+                {
+                    if (layers.NameOf(n) is { } name)
+                    {
+                        named.Add(name);
+                    }
+                }
+                throw file.Error(itemPath, $"expected a layer number from 0 to 31 or a layer name ({string.Join(", ", named)}) in {what}, got {Describe(item)}");
+            }
+            i++;
+        }
+        return set;
     }
 
     private List<object?> ReadItems(JsonElement value, Type element, string path, string what)

@@ -55,6 +55,11 @@ public sealed class BrokenFileTests
             + "scale, components, children, template, overrides, repeat, offset"),
         ["unknown layer name"] = Scene("""{"layer": "Stickmen"}""",
             "objects[0].layer: unknown layer 'Stickmen'; expected a number from 0 to 31 or a layer name: Default, Ignore Ray Casts, UI, Stickman"),
+        ["unknown layer in a layer set"] = Scene("""{"components": [{"type": "AllKinds", "fields": {"_layers": ["Default", "Stickmen"]}}]}""",
+            "objects[0].components[0].fields._layers[1]: expected a layer number from 0 to 31 or a layer name (Default, Ignore Ray Casts, UI, Stickman) "
+            + "in LayerSet field '_layers', got \"Stickmen\""),
+        ["fraction for a layer set"] = Scene("""{"components": [{"type": "AllKinds", "fields": {"_layers": 1.5}}]}""",
+            "objects[0].components[0].fields._layers: expected a whole-number layer mask (bit n for layer n, -1 for every layer) for LayerSet field '_layers', got 1.5"),
         ["enabled flag on a plain component"] = Scene("""{"components": [{"type": "Label", "enabled": false}]}""",
             "objects[0].components[0].enabled: 'enabled' applies to behaviours, and Label is not one"),
         ["duplicate id"] = Scene("""{"id": "gate"}, {"children": [{"id": "gate"}]}""",

@@ -115,6 +115,7 @@ public static class ContentTestTypes
         public Range _range = new() { min = 2f };
         public Chunk[] _chunks = [];
         public Dictionary<string, int> _table = [];
+        public LayerSet _layers;
     }
 
     public sealed class Linker : Behaviour

@@ -30,7 +30,8 @@ public sealed class CoreSettings : SingletonData<CoreSettings>, ISettingsCheck
     /// <summary>Lets the lazy finder create a missing component.</summary>
     public bool lazyRuntimeCreationEnabled = true;
 
-    /// <summary>The ray helpers pause the running game after drawing a debug ray (developer builds).</summary>
+    /// <summary>The ray helpers break into an attached debugger after drawing each cast (for developers; nothing
+    /// happens without a debugger).</summary>
     public bool raycastDebugPauseEnabled;
 
     /// <summary>Master switch of the caching lookups.</summary>
