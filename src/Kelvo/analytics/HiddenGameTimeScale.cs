@@ -15,6 +15,9 @@ public sealed class HiddenGameTimeScale : IEngineService
     /// <summary>True between a hide and the following show.</summary>
     public bool IsHidden { get; private set; }
 
+    /// <summary>The time scale in effect when the game was hidden, given back when it is shown (1 before any hide).</summary>
+    public float ScaleBeforeHiding => _scaleBeforeHiding;
+
     public void Attach(GameEngine engine) => _engine = engine;
 
     /// <summary>The hide callback: false when the game is hidden, true when it is shown again.</summary>

@@ -23,6 +23,11 @@ public class Tutorial : GameStateMachineUser
 
     protected override void OnFrame()
     {
+        // Clicks and keys in the pause menu are the menu's, not the start of the run.
+        if (Engine.Service<GamePause>().IsPaused)
+        {
+            return;
+        }
         var input = Engine.Input;
         if (input.AnyKeyHeld || input.AnyButtonHeld || KInput.IsMousePressing)
         {
