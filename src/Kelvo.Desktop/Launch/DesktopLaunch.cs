@@ -41,6 +41,8 @@ public static class DesktopLaunch
             ScreenshotPath = options.ScreenshotPath,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             DataDirectory = options.DataDirectory,
+            // Escape pauses the game; while the autopilot plays, the window's keys are not the game's and Escape quits.
+            EscapeQuits = options.Autoplay,
         };
     }
 

@@ -110,7 +110,8 @@ public sealed class GameWindowApp : IDesktopApp
         }
         // The machine goes with its scene, and these with it.
         var name = scene.Name;
-        machine.On<RunningState>(() => _log?.Info($"{name}: run started"));
+        machine.On<RunningState>(() => _log?.Info(machine.Count<RunningState>() == 1 ? $"{name}: run started" : $"{name}: resumed"));
+        machine.On<PauseState>(() => _log?.Info($"{name}: paused"));
         machine.On<WinState>(() => _log?.Info($"{name}: won"));
         machine.On<LoseState>(() => _log?.Info($"{name}: lost"));
     }

@@ -11,7 +11,8 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// fixed frame time, and saves the last frame. raylib keeps one window per process, so one host runs at a time.
 /// </summary>
 /// <remarks>
-/// Every way of ending ends the same way, at the top of the next frame: the window closed (or Escape), SIGTERM,
+/// Every way of ending ends the same way, at the top of the next frame: the window closed (or Escape, when
+/// <see cref="HostSettings.EscapeQuits"/>), SIGTERM,
 /// SIGINT or SIGHUP (<see cref="QuitSignals"/>), the game asking to quit, or the frame count reached. The loop says
 /// why in the log and stops; then the app's <see cref="IDesktopApp.Unload"/>, which runs the game's quit step,
 /// runs once, and the window closes.
@@ -124,6 +125,7 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window could not be opened; see the raylib lines in the log above");
         }
         _windowOpen = true;
+        Raylib_cs.Raylib.SetExitKey(Settings.EscapeQuits ? KeyboardKey.Escape : KeyboardKey.Null);
         // A click whose press and release both come between two frames is only heard this way.
         var problem = MouseButtonQueue.Attach();
         Log.Write(HostLogLevel.Debug, "kelvo", problem is null
@@ -202,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (Raylib_cs.Raylib.WindowShouldClose())
         {
-            return Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) ? "Escape pressed" : "the window was closed";
+            return Settings.EscapeQuits && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) ? "Escape pressed" : "the window was closed";
         }
         if (app.QuitRequested)
         {

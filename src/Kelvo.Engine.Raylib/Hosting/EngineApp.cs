@@ -13,8 +13,9 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// scene; in development mode it puts the debug console in front of the window's input and publishes the "Draw
 /// calls" watch; every frame it steps the engine by the host's frame time and draws the scene; on unload (window
 /// closed, Escape, a quit signal, frame count reached, or the game asked to quit) it runs the engine's quit step,
-/// which saves, and writes the game log's closing line.
-/// The game never pauses on a lost focus: the engine's screen only reports it.
+/// which saves, and writes the game log's closing line. After each step the window's fullscreen, vertical sync
+/// and frame cap follow what the game asks of its screen (<see cref="WindowModeSync"/>). A lost focus or a minimised
+/// window is reported to the engine's screen; the game decides what to do about it (a level pauses).
 /// </summary>
 public sealed class EngineApp : IDesktopApp
 {
@@ -23,6 +24,7 @@ public sealed class EngineApp : IDesktopApp
     private LaunchedEngine? _launched;
     private SceneRenderer? _renderer;
     private RaylibAudioOutput? _audio;
+    private WindowModeSync? _windowModes;
     private long _framesDrawn;
 
     public EngineApp(EngineLaunchSettings settings)
@@ -47,6 +49,8 @@ public sealed class EngineApp : IDesktopApp
         var width = Raylib_cs.Raylib.GetRenderWidth();
         var height = Raylib_cs.Raylib.GetRenderHeight();
         Load(host.Log, host.AudioAvailable, width, height);
+        var log = host.Log;
+        _windowModes = new WindowModeSync(new RaylibWindowModes(), host.Settings.FixedDeltaSeconds is not null, host.Settings.TargetFps, line => log.Info(line));
     }
 
     /// <summary>Loads with the window already open (the benchmark opens its own). <paramref name="width"/> and
@@ -84,7 +88,17 @@ public sealed class EngineApp : IDesktopApp
         log.Info($"scene {_launched.StartScene} loaded");
     }
 
-    public void Tick(in FrameInfo frame) => _launched?.Engine.Step(frame.DeltaSeconds);
+    public void Tick(in FrameInfo frame)
+    {
+        if (_launched is null)
+        {
+            return;
+        }
+        var engine = _launched.Engine;
+        engine.Step(frame.DeltaSeconds);
+        // Fullscreen, vertical sync and the frame cap, as the game's settings ask for them.
+        _windowModes?.Apply(engine.Screen);
+    }
 
     public void DrawOffscreen(in FrameInfo frame)
     {
@@ -127,6 +141,7 @@ public sealed class EngineApp : IDesktopApp
         _renderer?.Dispose();
         _launched?.Dispose();
         _audio = null;
+        _windowModes = null;
         _renderer = null;
         _launched = null;
     }

@@ -31,6 +31,10 @@ public sealed record HostSettings
     /// <summary>The player may resize the window; the game sees the new size from the next frame.</summary>
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Escape closes the window (raylib's exit key). Off for the game, whose Escape pauses; on while the
+    /// autopilot plays, whose runs are watched and ended from the keyboard.</summary>
+    public bool EscapeQuits { get; init; }
+
     /// <summary>Ask for 4x multisampling of the window's picture.</summary>
     public bool Antialias { get; init; } = true;
 }

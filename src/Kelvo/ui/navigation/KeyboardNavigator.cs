@@ -35,7 +35,8 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
     private KButton? _focused;
     private SceneObject? _highlight;
     private UiRoundedImage? _highlightImage;
-    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private UiRect? _highlightRect;
+    private Vector2 _lastPointer;
 
     /// <summary>The navigator of the current engine.</summary>
     public static KeyboardNavigator Current => GameEngine.Current.Service<KeyboardNavigator>();
@@ -89,6 +90,8 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
         {
             _top = top;
             _focused = null;
+            // Where the pointer rests when a window opens is no choice of the player's: only a move is.
+            _lastPointer = input.PointerPosition;
         }
         if (top == null)
         {
@@ -268,7 +271,7 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
             HideHighlight();
             return;
         }
-        if (_highlight == null || _highlightImage == null)
+        if (_highlight == null || _highlightImage == null || _highlightRect == null)
         {
             CreateHighlight(button);
         }
@@ -277,6 +280,9 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
         {
             var radius = RadiusFor(button);
             t.SetParent(button.Transform, keepWorldPlacement: false);
+            // A rectangle keeps its place when it changes parent: read the new parent's layout, then centre on it.
+            _ = _highlightRect!.AnchoredPosition;
+            _highlightRect.AnchoredPosition = Vector2.Zero;
             _highlightImage!.SetAllRadii(radius + HighlightPadding);
         }
         // Behind the button's own graphics, which are its children.
@@ -307,6 +313,7 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
         image.SetAllRadii(radius + HighlightPadding);
         _highlight = obj;
         _highlightImage = image;
+        _highlightRect = rect;
     }
 
     private void HideHighlight()
