@@ -15,7 +15,9 @@ namespace Kelvo.Core;
 /// <remarks>
 /// <para>While paused the pause owns the time scale: anything that sets it meanwhile (a slow motion ending, the
 /// developer console) is taken as the scale to give back at the resume, and the scale is put back to 0 at the end of
-/// that frame. When the window is hidden as the pause begins, the scale before the hide is the one given back.</para>
+/// that frame. The hide callback of the analytics (<see cref="Kelvo.HiddenGameTimeScale"/>) works with it: a pause that
+/// begins while the game is hidden gives back the scale from before the hide, showing a paused game leaves it still,
+/// and a resume while it is still hidden leaves time stopped until it is shown.</para>
 /// <para>A pause is refused once a scene change has begun (the load waits in game time, so a pause would hold it
 /// for ever), and a scene that loads while paused ends the pause: every scene starts unpaused.</para>
 /// </remarks>
@@ -126,7 +128,17 @@ public sealed class GamePause : IEngineService, IFramePhaseListener
     private void End()
     {
         IsPaused = false;
-        Engine.Time.TimeScale = _scaleToRestore;
+        var engine = Engine;
+        if (engine.HasService<Kelvo.HiddenGameTimeScale>() && engine.Service<Kelvo.HiddenGameTimeScale>() is { IsHidden: true } hidden)
+        {
+            // Still hidden: time stays stopped until the game is shown again, which gives this scale back.
+            hidden.GiveBackOnShow(_scaleToRestore);
+            engine.Time.TimeScale = 0f;
+        }
+        else
+        {
+            engine.Time.TimeScale = _scaleToRestore;
+        }
         for (var i = 0; i < _heldTweens.Count; i++)
         {
             _heldTweens[i].Play();

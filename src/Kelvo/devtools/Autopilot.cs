@@ -138,10 +138,10 @@ public sealed class Autopilot : IInputSource
     {
         if (_engine.HasService<GamePause>() && _engine.Service<GamePause>().IsPaused)
         {
-            // Paused (the window lost the focus, say): Escape closes whatever window is open and resumes.
+            // Paused (the window lost the focus, say): once it is back, Escape closes whatever window is open and resumes.
             Current = AutopilotActivity.Resuming;
             _held = false;
-            _escape = !_escape;
+            _escape = _engine.Screen.IsVisible && !_escape;
             return;
         }
         _escape = false;
