@@ -49,6 +49,27 @@ public sealed class TweenRunnerTests
     }
 
     [Fact]
+    public void Pausing_by_target_holds_its_playing_tweens_and_hands_back_exactly_those()
+    {
+        var scene = new TweenScene();
+        var a = scene.Make("a");
+        var b = scene.Make("b");
+        var move = a.MoveTo(Vector3.One, 1f).SetIgnoreTimeScale();
+        var already = a.ScaleTo(2f, 1f).Pause();
+        var other = b.MoveTo(Vector3.One, 1f);
+        var held = new List<Tween>();
+
+        Assert.Equal(1, scene.Tweens.Pause(a.SceneObject, held));
+
+        Assert.Equal([move], held);
+        Assert.False(move.IsPlaying);
+        Assert.True(other.IsPlaying);
+        held[0].Play();
+        Assert.True(move.IsPlaying);
+        Assert.False(already.IsPlaying);
+    }
+
+    [Fact]
     public void Kill_all_and_clear_kill_without_completing()
     {
         var scene = new TweenScene();
