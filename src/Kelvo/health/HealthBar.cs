@@ -46,9 +46,15 @@ public class HealthBar : SmartScript
         {
             return;
         }
-        // The value first: the slider clamps it against the max it has at that moment.
-        _slider.Value = targetHealth.CurrentPoints;
+        // The value first, then the max; a value the old max clamped (the max grew with a refill) is set again,
+        // so a full health never shows as part full.
+        var points = targetHealth.CurrentPoints;
+        _slider.Value = points;
         _slider.MaxValue = targetHealth.MaxPoints;
+        if (_slider.Value != points)
+        {
+            _slider.Value = points;
+        }
         Tint(_slider.NormalizedValue);
     }
 
