@@ -6,7 +6,7 @@ using Kelvo.Engine.Particles;
 /// <summary>
 /// The worker drops its load and runs, fast, away from the beast it has seen: each time it nears its destination
 /// it picks one <see cref="FLEE_DISTANCE"/> further on, straight away from the beast. Cornered against the edge of
-/// the walkable area, it runs along the edge instead, to the side away from the beast.
+/// the walkable area, it runs along the edge instead, to the side that takes it farther from the beast.
 /// </summary>
 public class Flee : AIState
 {
@@ -64,29 +64,25 @@ public class Flee : AIState
 
     /// <summary>
     /// The walkable point nearest to the one <see cref="FLEE_DISTANCE"/> from the worker straight away from the
-    /// beast, or, when that lies within a step of the worker (the edge is in the way), the better of the two points
-    /// along the edge; the worker's own position when no walkable point is near.
+    /// beast; the worker's own position when no walkable point is near. Where the edge of the walkable area cuts that
+    /// run short, a run of the same length to either side, along the edge, is taken instead when it ends farther
+    /// from the beast.
     /// </summary>
     public Vector3 GetRandomPoint()
     {
         var here = _gatherer.Transform.Position;
         var beast = _enemyDetector.GetNearestBeastPosition();
         var away = Vector3.Normalize(here - beast);
-        if (!TrySample(here + (away * FLEE_DISTANCE), out var point))
+        if (!TrySample(here + (away * FLEE_DISTANCE), out var best))
         {
             return here;
         }
-        if (Flat(point - here).LengthSquared() >= 1f)
-        {
-            return point;
-        }
-        // Cornered: run sideways along the edge, to whichever side ends farther from the beast.
+        // In the open the straight run always ends farthest from the beast; only a cut-short one is beaten.
+        var bestDistance = Flat(best - beast).LengthSquared();
         var side = Vector3.Cross(Vector3.UnitY, away);
-        Vector3? best = null;
-        var bestDistance = -1f;
         for (var sign = -1; sign <= 1; sign += 2)
         {
-            if (TrySample(here + (side * (sign * FLEE_DISTANCE)), out var along) && Flat(along - here).LengthSquared() >= 1f)
+            if (TrySample(here + (side * (sign * FLEE_DISTANCE)), out var along))
             {
                 var distance = Flat(along - beast).LengthSquared();
                 if (distance > bestDistance)
@@ -96,7 +92,7 @@ public class Flee : AIState
                 }
             }
         }
-        return best ?? point;
+        return best;
     }
 
     private bool TrySample(Vector3 point, out Vector3 hit) =>
