@@ -22,6 +22,10 @@ public abstract class AIBase : GameStateMachineUser
     protected UnitHasher? _hasher;
     protected WorldText? _stateLabel;
 
+    private const int KeptLabelTexts = 32;
+
+    // Label texts already built for a state's text and an additional text, so going back to a state makes no string.
+    private readonly Dictionary<(string State, string Info), string> _labelTexts = [];
     private float _timeOfNextTick;
     private string? _shownState;
     private string? _shownInfo;
@@ -125,7 +129,21 @@ public abstract class AIBase : GameStateMachineUser
         }
         _shownState = text;
         _shownInfo = info;
-        _stateLabel.Text = info.Length == 0 ? text : text + info;
+        if (info.Length == 0)
+        {
+            _stateLabel.Text = text;
+            return;
+        }
+        if (!_labelTexts.TryGetValue((text, info), out var shown))
+        {
+            if (_labelTexts.Count >= KeptLabelTexts)
+            {
+                _labelTexts.Clear();
+            }
+            shown = text + info;
+            _labelTexts.Add((text, info), shown);
+        }
+        _stateLabel.Text = shown;
     }
 
     protected override void OnFrame()
