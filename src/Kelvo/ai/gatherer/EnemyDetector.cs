@@ -18,6 +18,9 @@ public class EnemyDetector : SmartScript
     /// <summary>Whether a beast is remembered.</summary>
     public bool EnemyInRange => _detectedBeast != null;
 
+    /// <summary>How many times a beast's collider has left the range (each starts a forget timer).</summary>
+    public int Departures { get; private set; }
+
     /// <summary>The remembered beast, if any.</summary>
     public Beast? DetectedBeast => _detectedBeast != null ? _detectedBeast : null;
 
@@ -37,6 +40,7 @@ public class EnemyDetector : SmartScript
     {
         if (BeastOf(other) != null)
         {
+            Departures++;
             StartRoutine(ForgetLater());
         }
     }

@@ -36,6 +36,7 @@ public class HunterAI : AIBase
     private Health? _preyHealth;
     private InstantCureBonus? _cure;
     private Func<Enemy, bool>? _isHuntable;
+    private Action? _countKill;
     private float _nextStrikeTime;
     private Health? _finishing;
     private int _kills;
@@ -156,7 +157,7 @@ public class HunterAI : AIBase
         {
             // The finishing blow lands after a beat, through the prey's health, so its death effects play.
             _finishing = prey;
-            prey.Died += CountKill;
+            prey.Died += _countKill ??= CountKill;
             HealthSugar.Kill(prey.SceneObject, SceneObject, _finishDelay);
             return;
         }
@@ -178,7 +179,7 @@ public class HunterAI : AIBase
             {
                 _kills++;
             }
-            _finishing.Died -= CountKill;
+            _finishing.Died -= _countKill;
         }
         _finishing = null;
     }
