@@ -77,6 +77,8 @@ public sealed class SettingsAssetTests
         "CoreSettings.loopRangeLevel",
         "CoreSettings.flyingUISettings",
         "CoreSettings.defaultBunchData",
+        "GeneralAISettings.fsmDebugEnabled",
+        "GeneralAISettings.debugCanvasTemplate",
     ];
 
     [Theory]
