@@ -3,6 +3,7 @@ using Kelvo.Engine.UI;
 
 namespace Kelvo.Engine.Tests.Text;
 
+[Collection(Allocations.Serial)]
 public sealed class TextLabelTests
 {
     [Fact]
@@ -13,12 +14,12 @@ public sealed class TextLabelTests
         var shown = label.Text;
         var version = label.TextVersion;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 100; i++)
         {
             label.SetNumber(37);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
         Assert.Same(shown, label.Text);
         Assert.Equal(version, label.TextVersion);
 
@@ -38,7 +39,7 @@ public sealed class TextLabelTests
             load.SetNumber(v);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var round = 0; round < 3; round++)
         {
             for (var v = 20; v >= 0; v--)
@@ -47,7 +48,7 @@ public sealed class TextLabelTests
                 other.SetNumber(v);
             }
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
         Assert.Equal("0", load.Text);
 
         // Past the shared table, and with a prefix or a suffix, numbers are still right.

@@ -9,6 +9,7 @@ using Kelvo.Gameplay;
 
 namespace Kelvo.Tests.AI;
 
+[Collection(Allocations.Serial)]
 public sealed class IslandSceneTests
 {
     [Theory]
@@ -111,9 +112,9 @@ public sealed class IslandSceneTests
         }
         island.Step(90);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         island.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Since(before);
 
         Assert.Equal(1, e.FindFirst<StockPile>()!.Gathered);
         Assert.All(e.FindAll<Gatherer>(), g => Assert.True(g.Gathered > 0, "every gatherer is carrying wood by now"));
