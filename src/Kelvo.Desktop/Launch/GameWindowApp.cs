@@ -29,6 +29,8 @@ public sealed class GameWindowApp : IDesktopApp
 
     public bool QuitRequested => _inner.QuitRequested;
 
+    public int TargetFrameRate => _inner.TargetFrameRate;
+
     public void Load(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

@@ -25,4 +25,8 @@ public interface IDesktopApp
 
     /// <summary>True when the app wants the loop to end after this frame's tick.</summary>
     bool QuitRequested => false;
+
+    /// <summary>Frames per second the app asks the host to pace the loop at (the game's frame cap); 0 or less leaves
+    /// the host's own pacing. Read after every tick.</summary>
+    int TargetFrameRate => -1;
 }

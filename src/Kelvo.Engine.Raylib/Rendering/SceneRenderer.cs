@@ -13,7 +13,8 @@ namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws what an engine's scene holds, reading it and never changing it. Cameras with a target texture draw
-/// first, each into its own render target (<see cref="RenderOffscreen"/>); then the main camera's view fills the
+/// first, each into its own render target (<see cref="RenderOffscreen"/>) in premultiplied colour, seeing only the
+/// layers of their culling mask (an effect camera draws its particles over a transparent clear); then the main camera's view fills the
 /// current target (<see cref="Render"/>): cleared to the camera's colour, opaque meshes by instancing key, the
 /// stickmen, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
 /// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
@@ -87,7 +88,13 @@ public sealed class SceneRenderer : IDisposable
             var target = _gpu.Textures.GetTarget(asset);
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(ColorBytes.From(camera.ClearColor));
+            // Colours blend as usual while alpha adds up coverage, so the target holds premultiplied colour: over a
+            // clear of alpha 0 (an effect camera) the UI then composes it exactly, a half-faded particle staying half
+            // as bright instead of a quarter; over an opaque clear nothing changes.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
             DrawWorld(engine, new CameraView(camera, asset.Width, asset.Height), testFrustum);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
             Raylib_cs.Raylib.EndTextureMode();
             _gpu.Stats.CameraPasses++;
         }

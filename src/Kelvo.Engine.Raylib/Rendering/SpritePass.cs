@@ -9,7 +9,7 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// Draws one camera's sprites and particles after the opaque world, unlit, blended and without writing depth.
 /// Sprites are ordered by sorting order, then far to near, and neighbours with the same image share one instanced
 /// quad draw; billboards face the camera. Particles are camera-facing quads, discs or fluttering paper strips, one
-/// instanced draw per look. Needs a window.
+/// instanced draw per look, each tinted by its emitter's material when it has one. Needs a window.
 /// </summary>
 internal sealed class SpritePass
 {
@@ -123,6 +123,9 @@ internal sealed class SpritePass
                 _ => _squares,
             };
             var confetti = emitter.Look == ParticleLook.Confetti;
+            var material = emitter.Material;
+            var tinted = material != null;
+            var tint = tinted ? material!.Color : Kelvo.Engine.Mathematics.Color.White;
             var live = emitter.Particles;
             for (var i = 0; i < live.Length; i++)
             {
@@ -137,7 +140,8 @@ internal sealed class SpritePass
                     height = p.Size * MathF.Max(0.15f, MathF.Abs(MathF.Cos((p.Age * 7f) + i)));
                 }
                 var world = Matrix4x4.CreateScale(width, height, 1f) * Matrix4x4.CreateRotationZ(p.Rotation * (MathF.PI / 180f)) * facing * Matrix4x4.CreateTranslation(position);
-                list.Add(InstanceTransform.ToRaylib(Handedness.MirrorShape(world), ColorBytes.From(p.Color)));
+                var color = tinted ? new Kelvo.Engine.Mathematics.Color(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A) : p.Color;
+                list.Add(InstanceTransform.ToRaylib(Handedness.MirrorShape(world), ColorBytes.From(color)));
             }
         }
         DrawLook(gpu, _squares, gpu.Shapes.Quad);

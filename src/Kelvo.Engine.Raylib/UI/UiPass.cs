@@ -11,7 +11,7 @@ namespace Kelvo.Engine.Raylib.UI;
 /// <summary>
 /// Draws the UI canvases on top of everything, back to front, from what the engine's last UI pass laid out:
 /// images (plain or sprites, filled in part for bars and radial timers), rounded rectangles with four radii,
-/// raw images (render textures of effect cameras, the right way up), and text in its rectangle with its
+/// raw images (render textures of effect cameras, the right way up and composed in premultiplied colour), and text in its rectangle with its
 /// alignment, wrapped and auto-sized as asked. Sizes in canvas units become pixels through each graphic's
 /// pixels per unit. A text's lines are laid out again only when the text, its size or its box changes.
 /// Needs a window.
@@ -174,8 +174,14 @@ internal sealed class UiPass
                     var w = rt.Texture.Width;
                     var h = rt.Texture.Height;
                     var source = new Rectangle(uv.X * w, uv.Y * h, uv.Width * w, -(uv.Height * h));
+                    // Cameras render targets in premultiplied colour: compose them so, with the tint premultiplied too.
+                    var a = color.A / 255f;
+                    var tint = new Color((byte)MathF.Round(color.R * a), (byte)MathF.Round(color.G * a), (byte)MathF.Round(color.B * a), color.A);
+                    Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
                     gpu.Batch.Use(rt.Texture.Id);
-                    Raylib_cs.Raylib.DrawTexturePro(rt.Texture, source, dest, Vector2.Zero, 0f, color);
+                    Raylib_cs.Raylib.DrawTexturePro(rt.Texture, source, dest, Vector2.Zero, 0f, tint);
+                    Raylib_cs.Raylib.EndBlendMode();
+                    gpu.Batch.Break();
                     break;
                 }
             case Texture asset when gpu.Textures.Get(asset) is { } texture:
