@@ -15,7 +15,7 @@ namespace Kelvo;
 /// </summary>
 /// <remarks>
 /// The hub owns the camera's distance from its start on: write <see cref="Zoom"/> rather than the framing body, and
-/// the change stays (running changes go on adding to it).
+/// the new distance stays (what running changes have still to add is added to it).
 /// </remarks>
 public class AnimatedZoomHub : SmartScript
 {
@@ -46,7 +46,7 @@ public class AnimatedZoomHub : SmartScript
                 return;
             }
             var local = _virtualBlendable.LocalPosition;
-            _virtualBlendable.LocalPosition = new Vector3(local.X + (value - _transposer.CameraDistance), local.Y, local.Z);
+            _virtualBlendable.LocalPosition = new Vector3(value, local.Y, local.Z);
             _transposer.CameraDistance = value;
         }
     }
