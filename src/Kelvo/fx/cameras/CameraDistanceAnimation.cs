@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Objects;
@@ -10,7 +11,8 @@ namespace Kelvo;
 /// <summary>
 /// Tweens the framing distance of the virtual camera on its object to <c>_to</c> over <c>_duration</c> seconds,
 /// <c>_startDelay</c> seconds of game time after it starts; a negative delay never animates by itself
-/// (<see cref="Animate"/> still does).
+/// (<see cref="Animate"/> still does). Its tween runs through the scene's <see cref="RoutineResolver"/>, so animating
+/// again replaces the tween still running.
 /// </summary>
 public class CameraDistanceAnimation : SmartScript
 {
@@ -20,6 +22,7 @@ public class CameraDistanceAnimation : SmartScript
     [Serialized] private EaseKind _ease = EaseKind.Linear;
 
     private FramingBody? _transposer;
+    private string? _tweenId;
 
     protected override void OnStart()
     {
@@ -40,7 +43,13 @@ public class CameraDistanceAnimation : SmartScript
             Engine.Log.Error($"CameraDistanceAnimation on '{SceneObject.Name}' has no virtual camera on its object.");
             return;
         }
-        Engine.Tweens.Value(body.CameraDistance, _to, _duration, distance => body.CameraDistance = distance).SetEase(_ease).SetTarget(this);
+        var tween = Engine.Tweens.Value(body.CameraDistance, _to, _duration, distance => body.CameraDistance = distance).SetEase(_ease).SetTarget(this);
+        // One distance tween per camera: animating again replaces the one still running instead of fighting it.
+        var resolver = CommonLazyFacade._routineResolver;
+        if (resolver != null)
+        {
+            resolver.Run(tween, _tweenId ??= "CameraDistanceAnimation " + GetHashCode().ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     private IEnumerator AnimateLater()
