@@ -9,11 +9,13 @@ namespace Kelvo.RaylibFloor;
 /// <summary>
 /// The renderer floor and the engine against it, in one window at 540x960. The floor is a bare raylib loop with no
 /// engine, drawing the runner showcase (400 instanced stickmen on a road rebuilt every frame, world labels, a UI
-/// panel with a button); the engine loop runs the demonstration scene, which holds the same meshes, labels and UI,
-/// through the engine and the scene renderer. The two take turns in blocks of frames, so both see the same
-/// machine. For each: CPU time per frame of the update, the render submission and the whole frame (including the
-/// buffer swap, where a software rasteriser does its work), managed bytes allocated by the update and by the
-/// drawing, and the engine's ratios to the floor.
+/// panel with a button); the engine loop runs the game from its boot scene (which opens level 1: a crowd, the road,
+/// gates, labels and the HUD) through the engine and the scene renderer. The two take turns in blocks of frames, so both see the same
+/// machine. A third loop runs the same scene with an effect camera added (screen-space particles rendered into a
+/// screen-sized texture and shown by a raw image over the interface), for the cost of that extra render pass. For
+/// each: CPU time per frame of the update, the render submission and the whole frame (including the buffer swap,
+/// where a software rasteriser does its work), managed bytes allocated by the update and by the drawing, the engine's
+/// ratios to the floor, and the effect pass's share of the frame.
 /// </summary>
 internal static class Program
 {
@@ -70,6 +72,7 @@ internal static class Program
         [
             new FloorWorkload(content, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
             new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), effectPass: true),
         ];
         var figures = loops.Select(_ => new Figures(frames)).ToArray();
         var index = new long[loops.Length];
@@ -99,7 +102,8 @@ internal static class Program
         var saved = true;
         if (screenshot is not null)
         {
-            saved = Capture(loops[1], index[1], screenshot) && Capture(loops[0], index[0], Path.ChangeExtension(screenshot, null) + "-floor.png");
+            saved = Capture(loops[1], index[1], screenshot) && Capture(loops[0], index[0], Path.ChangeExtension(screenshot, null) + "-floor.png")
+                && Capture(loops[2], index[2], Path.ChangeExtension(screenshot, null) + "-effects.png");
         }
         var drawCalls = loops.Select(l => l.DrawCalls).ToArray();
         foreach (var loop in loops)
@@ -125,9 +129,13 @@ internal static class Program
         Console.WriteLine($"  update:            {Ratio(engine.Update, floor.Update)}");
         Console.WriteLine($"  render submission: {Ratio(engine.Submit, floor.Submit)}");
         Console.WriteLine($"  whole frame:       {Ratio(engine.Whole, floor.Whole)}");
+        var withEffects = figures[2];
+        Console.WriteLine("engine with an effect camera / engine (medians; the extra render pass):");
+        Console.WriteLine($"  render submission: {Ratio(withEffects.Submit, engine.Submit)}");
+        Console.WriteLine($"  whole frame:       {Ratio(withEffects.Whole, engine.Whole)} (target: under 1.15x)");
         if (screenshot is not null)
         {
-            Console.WriteLine(saved ? $"  screenshots:       {Path.GetFullPath(screenshot)} (engine) and its -floor twin" : "  screenshots:       could not be written");
+            Console.WriteLine(saved ? $"  screenshots:       {Path.GetFullPath(screenshot)} (engine), its -floor and -effects twins" : "  screenshots:       could not be written");
         }
         return saved ? 0 : 1;
     }

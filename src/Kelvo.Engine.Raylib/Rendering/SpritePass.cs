@@ -23,7 +23,7 @@ internal sealed class SpritePass
     private SpriteItem[] _sprites = new SpriteItem[16];
     private int _spriteCount;
 
-    public void Collect(RenderRegistry registry, in CameraView view, bool testFrustum)
+    public void Collect(RenderRegistry registry, in CameraView view, int sharedLayers)
     {
         Array.Clear(_sprites, 0, _spriteCount);
         _spriteCount = 0;
@@ -32,7 +32,7 @@ internal sealed class SpritePass
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.IsVisible || !camera.SeesLayer(s.Layer) || (testFrustum && !camera.CanSee(s.WorldBounds)))
+            if (!s.IsVisible || !camera.SeesLayer(s.Layer) || (CameraLayers.NeedsOwnTest(sharedLayers, s.Layer) && !camera.CanSee(s.WorldBounds)))
             {
                 continue;
             }

@@ -11,7 +11,8 @@ namespace Kelvo.Engine.Raylib.UI;
 /// <summary>
 /// Draws the UI canvases on top of everything, back to front, from what the engine's last UI pass laid out:
 /// images (plain or sprites, filled in part for bars and radial timers), rounded rectangles with four radii,
-/// raw images (render textures of effect cameras, the right way up and composed in premultiplied colour), and text in its rectangle with its
+/// raw images (render textures of effect cameras as drawn the frame before, the right way up and composed in
+/// premultiplied colour), and text in its rectangle with its
 /// alignment, wrapped and auto-sized as asked. Sizes in canvas units become pixels through each graphic's
 /// pixels per unit. A text's lines are laid out again only when the text, its size or its box changes.
 /// Needs a window.
@@ -168,7 +169,7 @@ internal sealed class UiPass
         var color = ColorBytes.From(raw.DrawColor);
         switch (raw.Texture)
         {
-            case Kelvo.Engine.Rendering.RenderTexture target when gpu.Textures.TryGetTarget(target, out var rt):
+            case Kelvo.Engine.Rendering.RenderTexture target when gpu.Textures.TryGetShown(target, out var rt):
                 {
                     // Render targets are stored bottom row first: a negative height shows them the right way up.
                     var w = rt.Texture.Width;

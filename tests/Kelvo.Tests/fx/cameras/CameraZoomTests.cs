@@ -102,6 +102,24 @@ public sealed class CameraZoomTests
     }
 
     [Fact]
+    public void Animating_the_distance_again_replaces_the_tween_still_running()
+    {
+        using var game = new TestGame(withData: false);
+        var (animation, body) = OnCamera<CameraDistanceAnimation>(game, 10f, a => a.With("_startDelay", -1f).With("_to", 30f).With("_duration", 1f));
+        game.Step(1, Dt);
+
+        animation.Animate();
+        game.Step(10, Dt); // half way: 20
+        animation.Animate(); // from 20 to 30 over a second, alone
+        game.Step(10, Dt);
+
+        Assert.Equal(25f, body.CameraDistance, 0);
+        Assert.Equal(1, game.Engine.Tweens.ActiveCount);
+        game.Step(12, Dt);
+        Assert.Equal(30f, body.CameraDistance, 3);
+    }
+
+    [Fact]
     public void A_zoom_hub_without_a_virtual_camera_says_so()
     {
         using var game = new TestGame(withData: false);
