@@ -3,14 +3,16 @@ using EngineRenderTexture = Kelvo.Engine.Rendering.RenderTexture;
 
 namespace Kelvo.Engine.Raylib.Rendering;
 
-/// <summary>The two GPU targets of one render texture, taking turns: a camera draws one during a frame while images
-/// show the other, finished the frame before. Each remembers whether it holds nothing but the clear colour, so an idle
-/// camera need not clear it again. Needs a window.</summary>
+/// <summary>
+/// The two GPU targets of one render texture, taking turns: a camera draws one during a frame while images show the
+/// other, finished the frame before. Each remembers the colour it was cleared to and the part drawn over that clear
+/// (<see cref="PixelBounds"/>), so the next pass into it clears only that part (or nothing) and the interface composes
+/// only that part. Needs a window.
+/// </summary>
 internal sealed class RenderTargetPair
 {
     private readonly RenderTexture2D[] _buffers = new RenderTexture2D[2];
-    private readonly bool[] _clear = new bool[2];
-    private readonly Color[] _clearColors = new Color[2];
+    private readonly Slot[] _slots = new Slot[2];
     private int _drawing;
     private int _shown = -1;
 
@@ -37,23 +39,25 @@ internal sealed class RenderTargetPair
     /// <summary>The target drawn this frame.</summary>
     public RenderTexture2D Drawing => _buffers[_drawing];
 
-    /// <summary>Whether <see cref="Drawing"/> holds nothing but a clear to <paramref name="color"/>.</summary>
-    public bool DrawingIsClearOf(Color color)
-    {
-        var c = _clearColors[_drawing];
-        return _clear[_drawing] && c.R == color.R && c.G == color.G && c.B == color.B && c.A == color.A;
-    }
-
     /// <summary>The target with the last finished picture, or null before one is finished.</summary>
     public RenderTexture2D? Shown => _shown >= 0 ? _buffers[_shown] : null;
 
-    /// <summary>Records what was drawn into <see cref="Drawing"/> this frame: a clear to <paramref name="clearColor"/>,
-    /// and more unless <paramref name="onlyCleared"/>.</summary>
-    public void MarkDrawn(Color clearColor, bool onlyCleared)
+    /// <summary>The part of <see cref="Shown"/> with more than its clear colour in it.</summary>
+    public PixelBounds ShownContent => _shown >= 0 ? _slots[_shown].Content : PixelBounds.Empty;
+
+    /// <summary>Whether <see cref="Drawing"/> is known to hold <paramref name="clearColor"/> everywhere outside
+    /// <paramref name="dirty"/> (which is empty when it holds nothing else).</summary>
+    public bool KnowsDrawing(Color clearColor, out PixelBounds dirty)
     {
-        _clear[_drawing] = onlyCleared;
-        _clearColors[_drawing] = clearColor;
+        var slot = _slots[_drawing];
+        dirty = slot.Content;
+        var c = slot.ClearColor;
+        return slot.Known && c.R == clearColor.R && c.G == clearColor.G && c.B == clearColor.B && c.A == clearColor.A;
     }
+
+    /// <summary>Records what <see cref="Drawing"/> holds after this frame's pass: <paramref name="clearColor"/>, with
+    /// <paramref name="content"/> drawn over it.</summary>
+    public void MarkDrawn(Color clearColor, PixelBounds content) => _slots[_drawing] = new Slot(true, clearColor, content);
 
     /// <summary>A new frame: what was drawn is finished and shown, and the other target is drawn into.</summary>
     public void TurnOver(long frame)
@@ -70,4 +74,6 @@ internal sealed class RenderTargetPair
             Raylib_cs.Raylib.UnloadRenderTexture(buffer);
         }
     }
+
+    private readonly record struct Slot(bool Known, Color ClearColor, PixelBounds Content);
 }

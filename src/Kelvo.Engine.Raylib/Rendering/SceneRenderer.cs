@@ -14,8 +14,8 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws what an engine's scene holds, reading it and never changing it. Cameras with a target texture draw
 /// first, each into its own render target (<see cref="RenderOffscreen"/>) in premultiplied colour, seeing only the
-/// layers of their culling mask (an effect camera draws its particles over a transparent clear; with nothing to draw
-/// and a target that is already clear, it costs nothing); then the main camera's view fills the
+/// layers of their culling mask (an effect camera draws its particles over a transparent clear, clearing only what it
+/// drew there last time; with nothing to draw and a target that is already clear, it costs nothing); then the main camera's view fills the
 /// current target (<see cref="Render"/>): cleared to the camera's colour, opaque meshes by instancing key, the
 /// stickmen, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
 /// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
@@ -91,18 +91,27 @@ public sealed class SceneRenderer : IDisposable
             var asset = camera.TargetTexture!;
             var target = _gpu.Textures.GetDrawTarget(asset, _offscreenFrame);
             var clear = ColorBytes.From(camera.ClearColor);
-            var idle = !HasAnythingToDraw(engine, camera);
-            if (idle && target.DrawingIsClearOf(clear))
+            var work = WorkOf(engine, camera);
+            var known = target.KnowsDrawing(clear, out var dirty);
+            if (work == OffscreenWork.None && known && dirty.IsEmpty)
             {
                 // An effect camera with nothing playing: its target is already just its clear colour.
                 continue;
             }
             Raylib_cs.Raylib.BeginTextureMode(target.Drawing);
-            Raylib_cs.Raylib.ClearBackground(clear);
-            target.MarkDrawn(clear, idle);
-            if (idle)
+            if (known)
+            {
+                // Outside what the last pass into this target drew, it still holds the clear colour.
+                ClearPart(clear, dirty);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearBackground(clear);
+            }
+            if (work == OffscreenWork.None)
             {
                 Raylib_cs.Raylib.EndTextureMode();
+                target.MarkDrawn(clear, PixelBounds.Empty);
                 continue;
             }
             // Colours blend as usual while alpha adds up coverage, so the target holds premultiplied colour: over a
@@ -110,9 +119,12 @@ public sealed class SceneRenderer : IDisposable
             // as bright instead of a quarter; over an opaque clear nothing changes.
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
             Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-            DrawWorld(engine, new CameraView(camera, asset.Width, asset.Height), sharedLayers);
+            var particlesOnly = work == OffscreenWork.Particles;
+            DrawWorld(engine, new CameraView(camera, asset.Width, asset.Height), sharedLayers, particlesOnly);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Raylib_cs.Raylib.EndTextureMode();
+            // Particles alone: only where they are; anything else may be anywhere.
+            target.MarkDrawn(clear, particlesOnly ? _sprites.ParticleBounds : PixelBounds.All(asset.Width, asset.Height));
             _gpu.Stats.CameraPasses++;
         }
         Array.Clear(_offscreen, 0, count);
@@ -174,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
         _gpu.Dispose();
     }
 
-    private void DrawWorld(GameEngine engine, in CameraView view, int sharedLayers)
+    private void DrawWorld(GameEngine engine, in CameraView view, int sharedLayers, bool trackParticleBounds = false)
     {
         var registry = engine.HasService<RenderRegistry>() ? engine.Service<RenderRegistry>() : null;
         var particles = engine.HasService<ParticleService>() ? engine.Service<ParticleService>() : null;
@@ -190,7 +202,7 @@ public sealed class SceneRenderer : IDisposable
             _figures.Draw(_gpu);
             _meshes.DrawTransparent(_gpu, _frame);
         }
-        _sprites.Draw(_gpu, view, particles);
+        _sprites.Draw(_gpu, view, particles, trackParticleBounds);
         Raylib_cs.Raylib.EndMode3D();
         _gpu.Batch.Break();
     }
@@ -208,22 +220,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    // Whether a camera would draw anything but its clear colour: a live particle, or a renderer in view, on its layers.
-    // Err on drawing: a renderer another camera sees on a shared layer counts too.
-    private static bool HasAnythingToDraw(GameEngine engine, Camera camera)
+    // What a camera would draw over its clear colour: nothing, live particles only, or renderers in view on its layers
+    // (perhaps with particles). Errs on drawing: a renderer another camera sees on a shared layer counts too.
+    private static OffscreenWork WorkOf(GameEngine engine, Camera camera)
     {
-        if (engine.HasService<ParticleService>())
-        {
-            var emitters = engine.Service<ParticleService>().Emitters;
-            for (var i = 0; i < emitters.Length; i++)
-            {
-                var emitter = emitters[i];
-                if (emitter is not null && emitter.ParticleCount > 0 && camera.SeesLayer(emitter.SceneObject.Layer))
-                {
-                    return true;
-                }
-            }
-        }
         if (engine.HasService<RenderRegistry>())
         {
             var renderers = engine.Service<RenderRegistry>().All;
@@ -232,11 +232,37 @@ public sealed class SceneRenderer : IDisposable
                 var renderer = renderers[i];
                 if (renderer.IsVisible && camera.SeesLayer(renderer.Layer))
                 {
-                    return true;
+                    return OffscreenWork.Everything;
                 }
             }
         }
-        return false;
+        if (engine.HasService<ParticleService>())
+        {
+            var emitters = engine.Service<ParticleService>().Emitters;
+            for (var i = 0; i < emitters.Length; i++)
+            {
+                var emitter = emitters[i];
+                if (emitter is not null && emitter.ParticleCount > 0 && camera.SeesLayer(emitter.SceneObject.Layer))
+                {
+                    return OffscreenWork.Particles;
+                }
+            }
+        }
+        return OffscreenWork.None;
+    }
+
+    // Clears only the part of the current target given (nothing when it is empty).
+    private static void ClearPart(Color clear, PixelBounds part)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(part.X0, part.Y0, part.Width, part.Height);
+        Raylib_cs.Raylib.ClearBackground(clear);
+        Rlgl.DisableScissorTest();
     }
 
     private static Vector3 Fog(Kelvo.Engine.Mathematics.Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));

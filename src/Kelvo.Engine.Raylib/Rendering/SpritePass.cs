@@ -22,6 +22,7 @@ internal sealed class SpritePass
     private readonly GrowingInstances _confetti = new();
     private SpriteItem[] _sprites = new SpriteItem[16];
     private int _spriteCount;
+    private bool _trackBounds;
 
     public void Collect(RenderRegistry registry, in CameraView view, int sharedLayers)
     {
@@ -49,9 +50,15 @@ internal sealed class SpritePass
         }
     }
 
-    /// <summary>Draws the sprites collected and the particles of every live emitter the camera sees.</summary>
-    public void Draw(RenderResources gpu, in CameraView view, ParticleService? particles)
+    /// <summary>With tracking on, the part of the target the particles of the last <see cref="Draw"/> covered.</summary>
+    public PixelBounds ParticleBounds { get; private set; }
+
+    /// <summary>Draws the sprites collected and the particles of every live emitter the camera sees; with
+    /// <paramref name="trackBounds"/>, also works out <see cref="ParticleBounds"/>.</summary>
+    public void Draw(RenderResources gpu, in CameraView view, ParticleService? particles, bool trackBounds = false)
     {
+        ParticleBounds = PixelBounds.Empty;
+        _trackBounds = trackBounds;
         var hasParticles = particles is not null && particles.ParticleCount > 0;
         if (_spriteCount == 0 && !hasParticles)
         {
@@ -108,6 +115,8 @@ internal sealed class SpritePass
     private void DrawParticles(RenderResources gpu, in CameraView view, ParticleService service, in Matrix4x4 facing)
     {
         var emitters = service.Emitters;
+        var bounds = PixelBounds.Empty;
+        var viewProjection = _trackBounds ? view.Camera.ViewProjectionMatrix : Matrix4x4.Identity;
         for (var e = 0; e < emitters.Length; e++)
         {
             var emitter = emitters[e];
@@ -139,11 +148,16 @@ internal sealed class SpritePass
                     width = p.Size * 0.5f;
                     height = p.Size * MathF.Max(0.15f, MathF.Abs(MathF.Cos((p.Age * 7f) + i)));
                 }
+                if (_trackBounds)
+                {
+                    bounds = bounds.IncludeParticle(viewProjection, position, MathF.Max(width, height), view.Width, view.Height, view.PixelsPerUnitAtUnitDepth);
+                }
                 var world = Matrix4x4.CreateScale(width, height, 1f) * Matrix4x4.CreateRotationZ(p.Rotation * (MathF.PI / 180f)) * facing * Matrix4x4.CreateTranslation(position);
                 var color = tinted ? new Kelvo.Engine.Mathematics.Color(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A) : p.Color;
                 list.Add(InstanceTransform.ToRaylib(Handedness.MirrorShape(world), ColorBytes.From(color)));
             }
         }
+        ParticleBounds = bounds;
         DrawLook(gpu, _squares, gpu.Shapes.Quad);
         DrawLook(gpu, _confetti, gpu.Shapes.Quad);
         DrawLook(gpu, _circles, gpu.Shapes.Circle);

@@ -70,15 +70,17 @@ internal sealed class TextureCache(string contentRoot, Action<string> log) : IDi
     }
 
     /// <summary>The target of <paramref name="asset"/> that holds its last finished picture (drawn in an earlier frame
-    /// than the one being drawn), if there is one yet.</summary>
-    public bool TryGetShown(EngineRenderTexture asset, out RenderTexture2D texture)
+    /// than the one being drawn), if there is one yet, and the part of it with something drawn over the clear.</summary>
+    public bool TryGetShown(EngineRenderTexture asset, out RenderTexture2D texture, out PixelBounds content)
     {
         if (_targets.TryGetValue(asset.Id, out var target) && target.Version == asset.Version && target.Shown is { } shown)
         {
             texture = shown;
+            content = target.ShownContent;
             return true;
         }
         texture = default;
+        content = PixelBounds.Empty;
         return false;
     }
 
