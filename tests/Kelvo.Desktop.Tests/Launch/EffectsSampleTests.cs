@@ -8,7 +8,6 @@ using Kelvo.Engine.Input;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Raylib.Hosting;
-using Kelvo.Engine.Rendering;
 using Kelvo.Engine.UI;
 
 namespace Kelvo.Desktop.Tests.Launch;
@@ -65,7 +64,7 @@ public sealed class EffectsSampleTests : IDisposable
         Assert.False(burst.ActiveSelf);
         Assert.Equal(21f + 12f, gameplay.Body.CameraDistance, 2);
 
-        RunUntil(6.2f);
+        RunUntil(5.9f);
         Assert.True(Engine.Time.TimeScale < 0.5f);
         Assert.True(sparkle.ActiveSelf);
         Assert.Contains("<color=#1982c4>slow motion from 'Slow Motion'</color>", _log.Messages(LogLevel.Info));
