@@ -54,7 +54,7 @@ public sealed class BrokenFileTests
             "objects[0].positon: unknown key 'positon' in an object description; expected one of id, name, active, layer, position, rotation, "
             + "scale, components, children, template, overrides, repeat, offset"),
         ["unknown layer name"] = Scene("""{"layer": "Stickmen"}""",
-            "objects[0].layer: unknown layer 'Stickmen'; expected a number from 0 to 31 or a layer name: Default, Ignore Ray Casts, UI, Stickman"),
+            "objects[0].layer: unknown layer 'Stickmen'; expected a number from 0 to 31 or a layer name: Default, Ignore Ray Casts, UI, Stickman, Effects"),
         ["enabled flag on a plain component"] = Scene("""{"components": [{"type": "Label", "enabled": false}]}""",
             "objects[0].components[0].enabled: 'enabled' applies to behaviours, and Label is not one"),
         ["duplicate id"] = Scene("""{"id": "gate"}, {"children": [{"id": "gate"}]}""",

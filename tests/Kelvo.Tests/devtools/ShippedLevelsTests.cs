@@ -20,7 +20,7 @@ public sealed class ShippedLevelsTests
 
         Assert.Equal("Boot", names[0]);
         Assert.Equal(Enumerable.Range(1, LevelCount).Select(n => "Level_" + n), names.Skip(1).Take(LevelCount));
-        Assert.Equal(["Demo", "RunnerTest"], names.Skip(LevelCount + 1));
+        Assert.Equal(["Demo", "RunnerTest", "EffectsSample"], names.Skip(LevelCount + 1));
     }
 
     public static TheoryData<int> Numbers() => [.. Enumerable.Range(1, LevelCount)];
