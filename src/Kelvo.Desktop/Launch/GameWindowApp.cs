@@ -37,6 +37,8 @@ public sealed class GameWindowApp : IDesktopApp
     /// then ends with the failure status, as content refused at launch does.</summary>
     public string? Failure { get; private set; }
 
+    public int TargetFrameRate => _inner.TargetFrameRate;
+
     public void Load(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

@@ -8,7 +8,8 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// <summary>
 /// Owns the native window and the frame loop: checks for a display, opens the window (hidden if asked),
 /// starts audio when there is a device, runs an <see cref="IDesktopApp"/> frame by frame with a measured or
-/// fixed frame time, and saves the last frame. raylib keeps one window per process, so one host runs at a time.
+/// fixed frame time (paced at the app's frame cap, see <see cref="FramePacing"/>), stops after a frame count or
+/// when the window closes, and saves the last frame. raylib keeps one window per process, so one host runs at a time.
 /// </summary>
 /// <remarks>
 /// Every way of ending ends the same way, at the top of the next frame: the window closed (or Escape, when
@@ -24,6 +25,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly ScreenshotTarget _screenshot = new();
     private bool _windowOpen;
+    private int _frameCap;
 
     public DesktopHost(HostSettings settings, HostLog log)
     {
@@ -132,7 +134,8 @@ public sealed class DesktopHost : IDisposable
             ? "mouse buttons: every press and release is heard"
             : $"mouse buttons are read once a frame: {problem}");
         // A fixed frame time is for reproducible runs: go as fast as the machine allows.
-        Raylib_cs.Raylib.SetTargetFPS(Settings.FixedDeltaSeconds is null ? Settings.TargetFps : 0);
+        _frameCap = FramePacing.Cap(-1, Settings);
+        Raylib_cs.Raylib.SetTargetFPS(_frameCap);
         OpenAudio();
         Log.Info($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}){(Settings.Hidden ? ", hidden" : string.Empty)}");
     }
@@ -180,6 +183,7 @@ public sealed class DesktopHost : IDisposable
                 // Nothing more of this frame is drawn: the top of the loop says why it ends.
                 continue;
             }
+            FollowFrameCap(app.TargetFrameRate);
             app.DrawOffscreen(frame);
             Raylib_cs.Raylib.BeginDrawing();
             app.Draw(frame);
@@ -246,6 +250,19 @@ public sealed class DesktopHost : IDisposable
         }
         Log.Info($"screenshot {width}x{height} saved to {Path.GetFullPath(path)}");
         return 0;
+    }
+
+    /// <summary>Paces the loop at the game's frame cap, or at the host's own rate when the game sets none.</summary>
+    private void FollowFrameCap(int requested)
+    {
+        var cap = FramePacing.Cap(requested, Settings);
+        if (cap == _frameCap)
+        {
+            return;
+        }
+        _frameCap = cap;
+        Raylib_cs.Raylib.SetTargetFPS(cap);
+        Log.Info($"frame cap {cap} frames a second");
     }
 
     private FrameInfo Snapshot(float delta, long index) => new(

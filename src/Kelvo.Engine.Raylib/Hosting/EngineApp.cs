@@ -42,6 +42,10 @@ public sealed class EngineApp : IDesktopApp
     /// <summary>The game asked to quit (<see cref="GameEngine.RequestQuit"/>).</summary>
     public bool QuitRequested => _launched?.Engine.QuitRequested ?? false;
 
+    /// <summary>The game's frame cap (<see cref="Timing.EngineTime.TargetFrameRate"/>, which the game sets through
+    /// its screen); -1 until loaded.</summary>
+    public int TargetFrameRate => _launched?.Engine.Time.TargetFrameRate ?? -1;
+
     public void Load(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

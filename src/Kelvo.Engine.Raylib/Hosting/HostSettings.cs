@@ -22,7 +22,7 @@ public sealed record HostSettings
     /// <summary>Every frame advances by exactly this many seconds, and frames are not paced to the clock; null uses real time at <see cref="TargetFps"/>.</summary>
     public double? FixedDeltaSeconds { get; init; }
 
-    /// <summary>Frame pacing when the frame time is real.</summary>
+    /// <summary>Frame pacing when the frame time is real and the game sets no frame cap of its own.</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>The data folder given on the command line (saves and logs), for the game's stores; null uses their default.</summary>

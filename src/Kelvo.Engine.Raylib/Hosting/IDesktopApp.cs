@@ -30,4 +30,8 @@ public interface IDesktopApp
     /// <summary>Why the run failed although the app went on (content refused while it ran), or null: the host then
     /// ends with the failure exit status.</summary>
     string? Failure => null;
+
+    /// <summary>Frames per second the app asks the host to pace the loop at (the game's frame cap); 0 or less leaves
+    /// the host's own pacing. Read after every tick.</summary>
+    int TargetFrameRate => -1;
 }

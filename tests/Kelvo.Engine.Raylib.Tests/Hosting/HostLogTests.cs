@@ -27,6 +27,23 @@ public sealed class HostLogTests : IDisposable
     }
 
     [Fact]
+    public void The_engines_lines_reach_the_host_log_without_their_colour_markup()
+    {
+        var console = new StringWriter();
+        using (var log = new HostLog(_folder, console))
+        {
+            var sink = new HostLogSink(log);
+            sink.Write(Logging.LogLevel.Error, "<color=#E22121>the level has no crowd</color>");
+            sink.Write(Logging.LogLevel.Info, "<color=#666666>level 3 loaded</color>");
+        }
+
+        Assert.Equal(
+            ["game: error: the level has no crowd", "game: level 3 loaded"],
+            File.ReadAllLines(Path.Combine(_folder, HostLog.FileName)));
+        Assert.Equal(["game: error: the level has no crowd"], console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void Each_run_starts_a_fresh_file()
     {
         using (var first = new HostLog(_folder, TextWriter.Null))

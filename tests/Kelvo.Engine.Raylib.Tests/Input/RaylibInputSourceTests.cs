@@ -6,6 +6,7 @@ using Raylib_cs;
 
 namespace Kelvo.Engine.Raylib.Tests.Input;
 
+[Collection(Allocations.Serial)]
 public class RaylibInputSourceTests
 {
     private static (GameEngine Engine, FakeWindowDevices Window) Game()
@@ -180,9 +181,9 @@ public class RaylibInputSourceTests
         }
         Frames(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     [Fact]

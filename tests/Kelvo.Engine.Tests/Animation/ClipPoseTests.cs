@@ -5,6 +5,7 @@ using Kelvo.Engine.Tests.Content;
 
 namespace Kelvo.Engine.Tests.Animation;
 
+[Collection(Allocations.Serial)]
 public sealed class ClipPoseTests
 {
     private const float Dt = 0.125f;
@@ -128,10 +129,10 @@ public sealed class ClipPoseTests
         p.CrossFade("Still", 4f);
         Run(engine, 12); // past the first end of a cycle, which grows the engine's list of ended clips once
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         Run(engine, 16);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
         Assert.NotEqual(Euler.ToQuaternion(0, 0, 0), p.Transform.LocalRotation);
     }
 }

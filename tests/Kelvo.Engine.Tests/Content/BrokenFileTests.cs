@@ -54,9 +54,9 @@ public sealed class BrokenFileTests
             "objects[0].positon: unknown key 'positon' in an object description; expected one of id, name, active, layer, position, rotation, "
             + "scale, components, children, template, overrides, repeat, offset"),
         ["unknown layer name"] = Scene("""{"layer": "Stickmen"}""",
-            "objects[0].layer: unknown layer 'Stickmen'; expected a number from 0 to 31 or a layer name: Default, Ignore Ray Casts, UI, Stickman"),
+            "objects[0].layer: unknown layer 'Stickmen'; expected a number from 0 to 31 or a layer name: Default, Ignore Ray Casts, UI, Stickman, Effects"),
         ["unknown layer in a layer set"] = Scene("""{"components": [{"type": "AllKinds", "fields": {"_layers": ["Default", "Stickmen"]}}]}""",
-            "objects[0].components[0].fields._layers[1]: expected a layer number from 0 to 31 or a layer name (Default, Ignore Ray Casts, UI, Stickman) "
+            "objects[0].components[0].fields._layers[1]: expected a layer number from 0 to 31 or a layer name (Default, Ignore Ray Casts, UI, Stickman, Effects) "
             + "in LayerSet field '_layers', got \"Stickmen\""),
         ["fraction for a layer set"] = Scene("""{"components": [{"type": "AllKinds", "fields": {"_layers": 1.5}}]}""",
             "objects[0].components[0].fields._layers: expected a whole-number layer mask (bit n for layer n, -1 for every layer) for LayerSet field '_layers', got 1.5"),

@@ -5,6 +5,7 @@ using Kelvo.Engine.Logging;
 
 namespace Kelvo.Engine.Tests.Developer;
 
+[Collection(Allocations.Serial)]
 public sealed class DebugConsoleTests
 {
     [Fact]
@@ -229,9 +230,9 @@ public sealed class DebugConsoleTests
         Func<string> provider = () => "x";
         dev.Game.OnEveryFrame = () => dev.Console.Watches.Publish("Probe", provider);
         dev.Step(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         dev.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     private static void AddSampleOptions(DebugConsole console, System.Text.StringBuilder ran)

@@ -7,6 +7,7 @@ namespace Kelvo.Engine.Tests.Tweens;
 
 /// <summary>Killing and restarting by target and id, colour and float tweens, safety against destroyed
 /// targets and throwing callbacks, and pooling without allocation.</summary>
+[Collection(Allocations.Serial)]
 public sealed class TweenRunnerTests
 {
     private sealed class Tint : Behaviour, IColorTarget
@@ -276,9 +277,9 @@ public sealed class TweenRunnerTests
             t.PunchScale(Vector3.One, 2f).SetLoops(-1);
         }
         scene.Run(0.5f, 1f / 60f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         scene.Run(2f, 1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     private static readonly Action Noop = static () => { };
@@ -305,12 +306,12 @@ public sealed class TweenRunnerTests
             Frame();
         }
         var pooled = scene.Tweens.PooledCount + scene.Tweens.ActiveCount;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 120; i++)
         {
             Frame();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
         Assert.Equal(pooled, scene.Tweens.PooledCount + scene.Tweens.ActiveCount);
     }
 }

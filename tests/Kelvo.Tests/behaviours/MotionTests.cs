@@ -9,6 +9,7 @@ using Kelvo.Tests.UI;
 
 namespace Kelvo.Tests.Behaviours;
 
+[Collection(Allocations.Serial)]
 public sealed class MotionTests
 {
     private static T Make<T>(TestGame game, Action<T> configure, string name = "obj", Transform? parent = null) where T : Behaviour, new()
@@ -158,9 +159,9 @@ public sealed class MotionTests
         }
         game.Step(20);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         game.Step(100);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 }

@@ -160,6 +160,8 @@ public sealed class SettingsAssetTests
         "TweenSettings.GameplayShake",
         // The authoring palette is nothing but the designers' own favourites.
         "AssetsPalette._favourites",
+        "GeneralAISettings.fsmDebugEnabled",
+        "GeneralAISettings.debugCanvasTemplate",
     ];
 
     [Theory]

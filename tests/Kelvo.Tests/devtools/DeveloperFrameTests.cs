@@ -1,6 +1,7 @@
 namespace Kelvo.Tests.Devtools;
 
 /// <summary>What development mode costs a frame of a level while the console is closed.</summary>
+[Collection(Allocations.Serial)]
 public sealed class DeveloperFrameTests
 {
     [Fact]
@@ -14,8 +15,8 @@ public sealed class DeveloperFrameTests
         using var game = new DeveloperGame(development);
         game.Load("Level_1");
         game.Step(60);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         game.Step(30);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.Since(before);
     }
 }

@@ -8,6 +8,7 @@ using Kelvo.Tests.UI;
 
 namespace Kelvo.Tests.Pools;
 
+[Collection(Allocations.Serial)]
 public sealed class SpawnerTests
 {
     /// <summary>A template (not in the scene, like content templates) at a world placement of its own.</summary>
@@ -214,9 +215,9 @@ public sealed class SpawnerTests
         var out1 = ActiveClouds();
         Assert.InRange(out1, 1, 3);
         game.Step(300);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         game.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Since(before);
 
         Assert.Equal(0, allocated);
         Assert.Equal(4, ActiveClouds());
