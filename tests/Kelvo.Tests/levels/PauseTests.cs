@@ -309,19 +309,6 @@ public sealed class PauseTests : IDisposable
         Assert.False(ControlsCard().ActiveInHierarchy);
     }
 
-    [Fact]
-    public void Paused_frames_with_the_menu_open_allocate_nothing()
-    {
-        _game.StartRun();
-        _game.Tap(Key.Escape);
-        _game.Step(30);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _game.Step(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
     private SceneObject ControlsCard() => _game.Menu.Transform.Find("Controls card")!.SceneObject;
 
     private void CommonLazyFacadeReload()

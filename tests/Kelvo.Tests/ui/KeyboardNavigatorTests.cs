@@ -15,7 +15,7 @@ namespace Kelvo.Tests.UI;
 /// </summary>
 public sealed class KeyboardNavigatorTests
 {
-    private sealed class ClickCounter : KButtonListener
+    internal sealed class ClickCounter : KButtonListener
     {
         public int Clicks;
 
@@ -31,7 +31,7 @@ public sealed class KeyboardNavigatorTests
 
     /// <summary>A window filling a 1080 x 1920 screen, with <paramref name="count"/> buttons 400 x 100 stacked from
     /// the top (button i's middle at x 540, y 1800 - 150 i), each with a rounded face.</summary>
-    private static (Window Window, KButton[] Buttons, ClickCounter[] Counters) Window(TestGame game, int count, bool active = true, string name = "window")
+    internal static (Window Window, KButton[] Buttons, ClickCounter[] Counters) Window(TestGame game, int count, bool active = true, string name = "window")
     {
         game.Engine.Service<Screen>().SetSize(1080, 1920);
         var canvas = game.Engine.FindFirst<Canvas>() ?? game.Create("canvas").AddComponent<Canvas>();
@@ -280,19 +280,5 @@ public sealed class KeyboardNavigatorTests
         Assert.Same(buttons[1], Navigator(game).Highlighted);
         Play(game, new ScriptedInput().TapKeyAt(1, Key.DownArrow), 1);
         Assert.Same(buttons[3], Navigator(game).Highlighted);
-    }
-
-    [Fact]
-    public void Steady_frames_with_a_window_holding_the_keyboard_allocate_nothing()
-    {
-        using var game = new TestGame(withData: false);
-        Window(game, 3);
-        game.Engine.Input.Source = new ScriptedInput().TapKeyAt(2, Key.DownArrow);
-        game.Step(30);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
