@@ -13,8 +13,8 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// scene; in development mode it puts the debug console in front of the window's input and publishes the "Draw
 /// calls" watch; every frame it steps the engine by the host's frame time and draws the scene; on unload (window
 /// closed, Escape, a quit signal, frame count reached, or the game asked to quit) it runs the engine's quit step,
-/// which saves, and writes the game log's closing line. After each step the window's fullscreen, vertical sync
-/// and frame cap follow what the game asks of its screen (<see cref="WindowModeSync"/>). A lost focus or a minimised
+/// which saves, and writes the game log's closing line. After each step the window's fullscreen and vertical sync
+/// follow what the game asks of its screen (<see cref="WindowModeSync"/>). A lost focus or a minimised
 /// window is reported to the engine's screen; the game decides what to do about it (a level pauses).
 /// </summary>
 public sealed class EngineApp : IDesktopApp
@@ -54,7 +54,7 @@ public sealed class EngineApp : IDesktopApp
         var height = Raylib_cs.Raylib.GetRenderHeight();
         Load(host.Log, host.AudioAvailable, width, height);
         var log = host.Log;
-        _windowModes = new WindowModeSync(new RaylibWindowModes(), host.Settings.FixedDeltaSeconds is not null, host.Settings.TargetFps, line => log.Info(line));
+        _windowModes = new WindowModeSync(new RaylibWindowModes(), host.Settings.FixedDeltaSeconds is not null, line => log.Info(line));
     }
 
     /// <summary>Loads with the window already open (the benchmark opens its own). <paramref name="width"/> and
@@ -100,7 +100,7 @@ public sealed class EngineApp : IDesktopApp
         }
         var engine = _launched.Engine;
         engine.Step(frame.DeltaSeconds);
-        // Fullscreen, vertical sync and the frame cap, as the game's settings ask for them.
+        // Fullscreen and vertical sync, as the game's settings ask for them.
         _windowModes?.Apply(engine.Screen);
     }
 

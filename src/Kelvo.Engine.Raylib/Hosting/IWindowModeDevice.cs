@@ -11,7 +11,4 @@ public interface IWindowModeDevice
 
     /// <summary>Frames wait for the display's refresh (true) or not.</summary>
     void SetVerticalSync(bool on);
-
-    /// <summary>Paces frames to at most <paramref name="framesPerSecond"/> a second; 0 does not pace them.</summary>
-    void SetTargetFps(int framesPerSecond);
 }

@@ -21,6 +21,4 @@ public sealed class RaylibWindowModes : IWindowModeDevice
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
-
-    public void SetTargetFps(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
 }

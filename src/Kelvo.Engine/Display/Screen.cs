@@ -59,8 +59,7 @@ public sealed class Screen : IEngineService
     /// <summary>Frames per second, smoothed (0 before the first frame).</summary>
     public float FramesPerSecond => _engine?.Time.FramesPerSecond ?? 0f;
 
-    /// <summary>Frames per second the host aims for: -1 leaves it to the host, 0 sets no cap. A host that runs with a
-    /// fixed frame time for reproducible runs goes as fast as it can whatever this says.</summary>
+    /// <summary>Frames per second the host aims for; -1 leaves it to the host.</summary>
     public int TargetFrameRate
     {
         get => _engine?.Time.TargetFrameRate ?? -1;

@@ -80,7 +80,7 @@ public sealed class EngineTime
         }
     }
 
-    /// <summary>Frames per second the host aims for: -1 leaves it to the host, 0 sets no cap.</summary>
+    /// <summary>Frames per second the host aims for; -1 leaves it to the display (vsync).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>Frames per second, smoothed over recent frames (for counters on screen).</summary>

@@ -23,8 +23,8 @@ public sealed class PlayerSettings : IEngineService
     /// <summary>How far one step moves a volume, in percent.</summary>
     public const int VolumeStep = 10;
 
-    /// <summary>The frame-rate caps offered, in the order a step goes through them; 0 is no cap.</summary>
-    public static readonly IReadOnlyList<int> FrameRateCaps = [30, 60, 120, 144, 240, 0];
+    /// <summary>The frame-rate caps offered, in the order a step goes through them.</summary>
+    public static readonly IReadOnlyList<int> FrameRateCaps = [30, 60, 120, 144, 240];
 
     private const string Percent = "a whole number from 0 to 100";
 
@@ -44,7 +44,7 @@ public sealed class PlayerSettings : IEngineService
         ScreenShake = new("ScreenShake", true, "true or false");
         Fullscreen = new("Fullscreen", false, "true or false");
         VerticalSync = new("VerticalSync", true, "true or false");
-        FrameRateCap = new("FrameRateCap", 60, "one of 30, 60, 120, 144, 240 or 0 (no cap)", v => FrameRateCaps.Contains(v));
+        FrameRateCap = new("FrameRateCap", 60, "one of 30, 60, 120, 144 or 240", v => FrameRateCaps.Contains(v));
         ShowFrameRate = new("ShowFrameRate", false, "true or false");
         Muted = new("Muted", false, "true or false");
         ControlsShown = new("ControlsShown", false, "true or false");
@@ -92,7 +92,7 @@ public sealed class PlayerSettings : IEngineService
     /// <summary>Frames keep step with the display's refresh (true).</summary>
     public PreferenceValue<bool> VerticalSync { get; }
 
-    /// <summary>The most frames a second, or 0 for no cap (60).</summary>
+    /// <summary>The most frames a second (60); with vertical sync on, the display's refresh may hold it lower.</summary>
     public PreferenceValue<int> FrameRateCap { get; }
 
     /// <summary>The frame-rate label is shown (false).</summary>
@@ -181,7 +181,7 @@ public sealed class PlayerSettings : IEngineService
         }
         if (key == FrameRateCap.Key)
         {
-            return FrameRateCap.Value == 0 ? "NO CAP" : FrameRateCap.Value.ToString(CultureInfo.InvariantCulture) + " FPS";
+            return FrameRateCap.Value.ToString(CultureInfo.InvariantCulture) + " FPS";
         }
         if (FindVolume(key) is { } volume)
         {

@@ -4,7 +4,7 @@ using Kelvo.Engine.Raylib.Hosting;
 namespace Kelvo.Engine.Raylib.Tests.Hosting;
 
 /// <summary>The window follows what the game asks of its screen, each change made once; a fixed-frame-time run
-/// keeps its own pacing.</summary>
+/// never waits for the display.</summary>
 public sealed class WindowModeSyncTests
 {
     private sealed class Window : IWindowModeDevice
@@ -20,8 +20,6 @@ public sealed class WindowModeSyncTests
         }
 
         public void SetVerticalSync(bool on) => Calls.Add(on ? "vsync on" : "vsync off");
-
-        public void SetTargetFps(int framesPerSecond) => Calls.Add($"fps {framesPerSecond}");
     }
 
     [Fact]
@@ -31,34 +29,31 @@ public sealed class WindowModeSyncTests
         var screen = engine.Service<Screen>();
         var window = new Window();
         var log = new List<string>();
-        var sync = new WindowModeSync(window, fixedPacing: false, hostFps: 60, log.Add);
+        var sync = new WindowModeSync(window, fixedPacing: false, log.Add);
 
         sync.Apply(screen);
         sync.Apply(screen);
         screen.Fullscreen = true;
         screen.VerticalSync = true;
-        screen.TargetFrameRate = 0;
         sync.Apply(screen);
         sync.Apply(screen);
         screen.Fullscreen = false;
-        screen.TargetFrameRate = 144;
         sync.Apply(screen);
 
-        Assert.Equal(["vsync off", "fps 60", "fullscreen", "vsync on", "fps 0", "windowed", "fps 144"], window.Calls);
-        Assert.Equal(["window: fullscreen", "window: windowed"], log);
+        Assert.Equal(["vsync off", "fullscreen", "vsync on", "windowed"], window.Calls);
+        Assert.Equal(["window: vertical sync off", "window: fullscreen", "window: vertical sync on", "window: windowed"], log);
     }
 
     [Fact]
-    public void A_run_with_a_fixed_frame_time_switches_fullscreen_but_keeps_its_pacing()
+    public void A_run_with_a_fixed_frame_time_switches_fullscreen_but_never_waits_for_the_display()
     {
         var engine = new GameEngine();
         var screen = engine.Service<Screen>();
         screen.VerticalSync = true;
-        screen.TargetFrameRate = 30;
         screen.Fullscreen = true;
         var window = new Window();
 
-        new WindowModeSync(window, fixedPacing: true, hostFps: 60).Apply(screen);
+        new WindowModeSync(window, fixedPacing: true).Apply(screen);
 
         Assert.Equal(["fullscreen"], window.Calls);
     }
@@ -71,7 +66,7 @@ public sealed class WindowModeSyncTests
         screen.Fullscreen = true;
         var window = new Window { IsFullscreen = true };
 
-        new WindowModeSync(window, fixedPacing: true, hostFps: 60).Apply(screen);
+        new WindowModeSync(window, fixedPacing: true).Apply(screen);
 
         Assert.Empty(window.Calls);
     }

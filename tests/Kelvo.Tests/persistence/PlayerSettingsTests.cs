@@ -57,8 +57,8 @@ public sealed class PlayerSettingsTests
 
         settings.Fullscreen.Value = true;
         settings.VerticalSync.Value = false;
-        settings.FrameRateCap.Value = 0;
-        Assert.Equal((true, false, 0), (screen.Fullscreen, screen.VerticalSync, screen.TargetFrameRate));
+        settings.FrameRateCap.Value = 30;
+        Assert.Equal((true, false, 30), (screen.Fullscreen, screen.VerticalSync, screen.TargetFrameRate));
     }
 
     [Fact]
@@ -86,6 +86,7 @@ public sealed class PlayerSettingsTests
         { "MusicVolume", """{ "ints": { "MusicVolume": -5 } }""", "60" },
         { "MusicVolume", """{ "strings": { "MusicVolume": "loud" } }""", "60" },
         { "FrameRateCap", """{ "ints": { "FrameRateCap": 75 } }""", "60" },
+        { "FrameRateCap", """{ "ints": { "FrameRateCap": 0 } }""", "60" },
         { "ScreenShake", """{ "ints": { "ScreenShake": 1 } }""", "true" },
         { "Fullscreen", """{ "floats": { "Fullscreen": 1.0 } }""", "false" },
     };
@@ -152,9 +153,9 @@ public sealed class PlayerSettingsTests
         { "MasterVolume", "0", -1, true, "100%" },
         { "MusicVolume", "60", -1, false, "50%" },
         { "FrameRateCap", "60", 1, false, "120 FPS" },
-        { "FrameRateCap", "240", 1, false, "NO CAP" },
-        { "FrameRateCap", "0", 1, false, "NO CAP" },
-        { "FrameRateCap", "0", 1, true, "30 FPS" },
+        { "FrameRateCap", "240", 1, false, "240 FPS" },
+        { "FrameRateCap", "240", 1, true, "30 FPS" },
+        { "FrameRateCap", "30", -1, true, "240 FPS" },
         { "FrameRateCap", "30", -1, false, "30 FPS" },
         { "ScreenShake", "true", 1, false, "OFF" },
         { "ScreenShake", "false", -1, false, "ON" },
