@@ -154,7 +154,8 @@ public class CheatConsole : SmartScript
 
     protected override void OnFrame()
     {
-        if (!IsDeveloping)
+        // While a window holds the keyboard (the pause menu, a finish window) Space presses its button, not the cheat.
+        if (!IsDeveloping || Engine.Service<Kelvo.UI.KeyboardNavigator>().TopWindow != null)
         {
             return;
         }
