@@ -44,6 +44,31 @@ public sealed class SettingsShortcuts : IEngineService, IFramePhaseListener
         }
     }
 
+    /// <summary>Whether a key is held that is the game's rather than the desktop's own (Escape and P pause, M mutes,
+    /// F11 and Alt+Enter switch fullscreen): pressing those before a level starts must not start it.</summary>
+    public static bool IsGameKeyHeld(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!input.AnyKeyHeld)
+        {
+            return false;
+        }
+        var alt = input.IsKeyHeld(Key.Alt);
+        for (var key = Key.A; key <= Key.Backquote; key++)
+        {
+            if (!input.IsKeyHeld(key))
+            {
+                continue;
+            }
+            var desktops = key is Key.Escape or Key.P or Key.M or Key.F11 or Key.Alt || (key == Key.Return && alt);
+            if (!desktops)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Once per launch, after the first scene has loaded: the keys start listening.</summary>
     [LaunchHook]
     private static void InstallAtLaunch() => GameEngine.Current.Service<SettingsShortcuts>();

@@ -3,7 +3,8 @@ using Kelvo.Utilities;
 
 namespace Kelvo.UI;
 
-/// <summary>The start-of-level overlay: the first touch, key or button starts the run and removes the overlay.</summary>
+/// <summary>The start-of-level overlay: the first touch, key or button starts the run and removes the overlay. The
+/// desktop's own keys (pause, mute, fullscreen) and clicks in the pause menu do not.</summary>
 public class Tutorial : GameStateMachineUser
 {
     private bool _confirmed;
@@ -29,7 +30,7 @@ public class Tutorial : GameStateMachineUser
             return;
         }
         var input = Engine.Input;
-        if (input.AnyKeyHeld || input.AnyButtonHeld || KInput.IsMousePressing)
+        if (SettingsShortcuts.IsGameKeyHeld(input) || input.AnyButtonHeld || KInput.IsMousePressing)
         {
             Confirm();
         }

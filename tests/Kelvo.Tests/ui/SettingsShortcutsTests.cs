@@ -50,6 +50,20 @@ public sealed class SettingsShortcutsTests : IDisposable
         Assert.True(_game.Pause.IsPaused, "Alt+Enter pressed the highlighted RESUME");
     }
 
+    [Theory]
+    [InlineData(Key.M, false)]
+    [InlineData(Key.F11, false)]
+    [InlineData(Key.P, false)]
+    [InlineData(Key.Space, true)]
+    [InlineData(Key.UpArrow, true)]
+    public void Before_the_run_only_a_key_of_the_game_starts_it(Key key, bool starts)
+    {
+        _game.Input.HoldKey(_game.Input.Frame + 1, key, 2);
+        _game.Step(3);
+
+        Assert.Equal(starts, _game.Machine.Was<Kelvo.Core.RunningState>());
+    }
+
     [Fact]
     public void The_frame_rate_label_follows_its_setting()
     {
