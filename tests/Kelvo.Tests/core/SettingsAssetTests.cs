@@ -71,7 +71,8 @@ public sealed class SettingsAssetTests
         var types = new TheoryData<Type>();
         foreach (var type in typeof(CoreSettings).Assembly.GetTypes().OrderBy(t => t.Name, StringComparer.Ordinal))
         {
-            if (!type.IsAbstract && IsSettingsAsset(type))
+            // A kind of screen effect is an asset of its own ("fx/ScreenBurst"), never loaded by its class name.
+            if (!type.IsAbstract && IsSettingsAsset(type) && type != typeof(FXRenderTextureType))
             {
                 types.Add(type);
             }
