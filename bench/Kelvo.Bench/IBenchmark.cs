@@ -8,4 +8,7 @@ public interface IBenchmark
 
     /// <summary>Runs the benchmark and writes its figures to <paramref name="output"/>.</summary>
     void Run(TextWriter output);
+
+    /// <summary>Whether <c>all</c> runs it; the long soak runs only when named.</summary>
+    bool InAll => true;
 }

@@ -16,7 +16,7 @@ internal static class Program
             Console.WriteLine("benchmarks: " + string.Join(", ", all.Select(b => b.Name)));
             return args.Length == 0 ? 2 : 0;
         }
-        var chosen = args.Contains("all") ? all : all.Where(b => args.Contains(b.Name)).ToList();
+        var chosen = all.Where(b => args.Contains(b.Name) || (args.Contains("all") && b.InAll)).ToList();
         var unknown = args.Where(a => a != "all" && all.All(b => b.Name != a)).ToList();
         if (unknown.Count > 0)
         {

@@ -1,17 +1,23 @@
+using Kelvo.Engine;
 using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.Engine.Raylib.Samples;
 using Kelvo.Utilities;
 
 namespace Kelvo.RaylibFloor;
 
-/// <summary>The engine-driven loop: the demonstration scene from the content folder, stepped and drawn by the engine app.</summary>
+/// <summary>The engine-driven loop: the game from its boot scene (which opens level 1) from the content folder,
+/// stepped and drawn by the engine app; with an effect added to every scene it loads (<see cref="EffectPass"/>): through
+/// an effect camera, or drawn by the main camera itself.</summary>
 internal sealed class EngineWorkload : IWorkload
 {
     private readonly EngineApp _app;
     private readonly string _data;
 
-    public EngineWorkload(string contentRoot, HostLog log, int width, int height)
+    private readonly EngineEffects _effects;
+
+    public EngineWorkload(string contentRoot, HostLog log, int width, int height, EngineEffects effects = EngineEffects.None)
     {
+        _effects = effects;
         _data = Directory.CreateTempSubdirectory("kelvo-bench-").FullName;
         _app = new EngineApp(new EngineLaunchSettings
         {
@@ -21,9 +27,22 @@ internal sealed class EngineWorkload : IWorkload
             Assemblies = [typeof(KMath).Assembly, typeof(DemoTrack).Assembly],
         });
         _app.Load(log, audioAvailable: false, width, height);
+        if (effects != EngineEffects.None)
+        {
+            // The boot scene opens the level to resume: every scene the game loads gets the effect.
+            var engine = _app.Engine!;
+            Action<GameEngine> add = effects == EngineEffects.EffectCamera ? EffectPass.AddTo : EffectPass.AddInWorld;
+            add(engine);
+            engine.Scenes.Loaded += _ => add(engine);
+        }
     }
 
-    public string Name => "engine";
+    public string Name => _effects switch
+    {
+        EngineEffects.EffectCamera => "engine with an effect camera",
+        EngineEffects.InWorld => "engine with the effect in its own view",
+        _ => "engine",
+    };
 
     public string DrawCalls => _app.Stats?.ToString() ?? "not counted";
 

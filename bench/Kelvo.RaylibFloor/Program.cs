@@ -9,11 +9,14 @@ namespace Kelvo.RaylibFloor;
 /// <summary>
 /// The renderer floor and the engine against it, in one window at 540x960. The floor is a bare raylib loop with no
 /// engine, drawing the runner showcase (400 instanced stickmen on a road rebuilt every frame, world labels, a UI
-/// panel with a button); the engine loop runs the demonstration scene, which holds the same meshes, labels and UI,
-/// through the engine and the scene renderer. The two take turns in blocks of frames, so both see the same
-/// machine. For each: CPU time per frame of the update, the render submission and the whole frame (including the
-/// buffer swap, where a software rasteriser does its work), managed bytes allocated by the update and by the
-/// drawing, and the engine's ratios to the floor.
+/// panel with a button); the engine loop runs the game from its boot scene (which opens level 1: a crowd, the road,
+/// gates, labels and the HUD) through the engine and the scene renderer. The two take turns in blocks of frames, so both see the same
+/// machine. A third loop runs the same scene with an effect camera added (a stream of screen-space particles rendered
+/// into a screen-sized texture and shown by a raw image over the interface), for the cost of that extra render pass;
+/// a fourth draws the same particles with the main camera, for the cost of the pass alone. For
+/// each: CPU time per frame of the update, the render submission and the whole frame (including the buffer swap,
+/// where a software rasteriser does its work), managed bytes allocated by the update and by the drawing, the engine's
+/// ratios to the floor, and the effect pass's share of the frame.
 /// </summary>
 internal static class Program
 {
@@ -40,13 +43,14 @@ internal static class Program
                 "--block" => TryCount(value, 1, out block),
                 "--screenshot" => (screenshot = value) is not null,
                 "--no-msaa" => !(antialias = false),
+                "--effect" => value is "stream" or "bursts" or "idle" && (EffectPass.Kind = value) is not null,
                 "--trace-allocations" => s_traceAllocations = true,
                 _ => false,
             };
             if (!ok)
             {
                 Console.Error.WriteLine($"bad argument '{args[i]}'" + (value is null ? string.Empty : $" '{value}'"));
-                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--no-msaa] [--trace-allocations]");
+                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--no-msaa] [--trace-allocations] [--effect stream|bursts|idle]");
                 return 2;
             }
             if (args[i] is not "--no-msaa" and not "--trace-allocations")
@@ -70,6 +74,8 @@ internal static class Program
         [
             new FloorWorkload(content, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
             new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), EngineEffects.EffectCamera),
+            new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), EngineEffects.InWorld),
         ];
         var figures = loops.Select(_ => new Figures(frames)).ToArray();
         var index = new long[loops.Length];
@@ -99,7 +105,9 @@ internal static class Program
         var saved = true;
         if (screenshot is not null)
         {
-            saved = Capture(loops[1], index[1], screenshot) && Capture(loops[0], index[0], Path.ChangeExtension(screenshot, null) + "-floor.png");
+            saved = Capture(loops[1], index[1], screenshot) && Capture(loops[0], index[0], Path.ChangeExtension(screenshot, null) + "-floor.png")
+                && Capture(loops[2], index[2], Path.ChangeExtension(screenshot, null) + "-effects.png")
+                && Capture(loops[3], index[3], Path.ChangeExtension(screenshot, null) + "-inworld.png");
         }
         var drawCalls = loops.Select(l => l.DrawCalls).ToArray();
         foreach (var loop in loops)
@@ -115,6 +123,7 @@ internal static class Program
             Console.WriteLine($"{loops[w].Name}:");
             Console.WriteLine($"  update:            {f.Update.Summary()}");
             Console.WriteLine($"  render submission: {f.Submit.Summary()}");
+            Console.WriteLine($"    of it offscreen: {f.Offscreen.Summary()}");
             Console.WriteLine($"  whole frame:       {f.Whole.Summary()}");
             Console.WriteLine($"  allocated:         update {f.UpdateBytes / (double)frames:0.0} bytes a frame, drawing {f.DrawBytes / (double)frames:0.0} bytes a frame");
             Console.WriteLine($"  draw calls:        {drawCalls[w]}");
@@ -125,9 +134,15 @@ internal static class Program
         Console.WriteLine($"  update:            {Ratio(engine.Update, floor.Update)}");
         Console.WriteLine($"  render submission: {Ratio(engine.Submit, floor.Submit)}");
         Console.WriteLine($"  whole frame:       {Ratio(engine.Whole, floor.Whole)}");
+        var withEffects = figures[2];
+        var inWorld = figures[3];
+        Console.WriteLine($"engine with an effect camera ({EffectPass.Kind}) / engine (medians; the extra render pass with its particles):");
+        Console.WriteLine($"  whole frame:       {Ratio(withEffects.Whole, engine.Whole)} (target: under 1.15x)");
+        Console.WriteLine("engine with an effect camera / engine with the effect in its own view (the pass alone):");
+        Console.WriteLine($"  whole frame:       {Ratio(withEffects.Whole, inWorld.Whole)}");
         if (screenshot is not null)
         {
-            Console.WriteLine(saved ? $"  screenshots:       {Path.GetFullPath(screenshot)} (engine) and its -floor twin" : "  screenshots:       could not be written");
+            Console.WriteLine(saved ? $"  screenshots:       {Path.GetFullPath(screenshot)} (engine), its -floor, -effects and -inworld twins" : "  screenshots:       could not be written");
         }
         return saved ? 0 : 1;
     }
@@ -146,6 +161,7 @@ internal static class Program
         var drawBytes = GC.GetAllocatedBytesForCurrentThread();
         var ticked = Stopwatch.GetTimestamp();
         loop.DrawOffscreen(frame);
+        var offscreen = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         loop.Draw(frame);
         var submitted = Stopwatch.GetTimestamp();
@@ -158,6 +174,7 @@ internal static class Program
         }
         figures.Update.Add(Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds);
         figures.Submit.Add(Stopwatch.GetElapsedTime(ticked, submitted).TotalMilliseconds);
+        figures.Offscreen.Add(Stopwatch.GetElapsedTime(ticked, offscreen).TotalMilliseconds);
         figures.Whole.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
         figures.UpdateBytes += drawBytes - updateBytes;
         figures.DrawBytes += drawn - drawBytes;
@@ -188,6 +205,8 @@ internal static class Program
         public FrameTimes Update { get; } = new(frames);
 
         public FrameTimes Submit { get; } = new(frames);
+
+        public FrameTimes Offscreen { get; } = new(frames);
 
         public FrameTimes Whole { get; } = new(frames);
 

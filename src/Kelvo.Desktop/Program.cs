@@ -5,6 +5,7 @@ using Kelvo.Devtools;
 using Kelvo.Desktop.Launch;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Raylib.Hosting;
+using Kelvo.Engine.Storage;
 
 namespace Kelvo.Desktop;
 
@@ -28,16 +29,44 @@ internal static class Program
         {
             return CheckLevels();
         }
-        using var log = new HostLog(options.DataDirectory, Console.Error);
+        // One folder for everything the game writes, resolved once (option, environment, platform default) and
+        // checked before anything is written: an unusable folder is one clear line and exit 1, never a crash.
+        if (OpenDataFolder(options.DataDirectory) is not { } data)
+        {
+            return DesktopHost.FailureExitCode;
+        }
+        options = options with { DataDirectory = data.Path };
+        using var log = new HostLog(data.Path, Console.Error);
         var content = ContentLocator.Find(AppContext.BaseDirectory);
         if (content is null)
         {
             log.Error($"no '{ContentLocator.FolderName}' folder next to the executable ({AppContext.BaseDirectory}) or above it");
             return DesktopHost.FailureExitCode;
         }
+        var launch = DesktopLaunch.Engine(options, content);
+        if (EngineLaunch.Problem(launch) is { } problem)
+        {
+            log.Error(problem);
+            return DesktopHost.FailureExitCode;
+        }
         // The engine is made once the window is open, so a run without a display touches no save files.
         using var host = new DesktopHost(DesktopLaunch.Host(options), log);
-        return host.Run(new GameWindowApp(new EngineApp(DesktopLaunch.Engine(options, content)), options.Autoplay));
+        return host.Run(new GameWindowApp(new EngineApp(launch), options.Autoplay));
+    }
+
+    private static DataFolder? OpenDataFolder(string? commandLinePath)
+    {
+        try
+        {
+            var folder = DataFolder.Open(DataFolder.Resolve(commandLinePath));
+            folder.EnsureWritable();
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine("kelvo: error: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Plays every level of the build list headless and prints the checker's table; 0 when all can be won,

@@ -57,6 +57,23 @@ public sealed class RecipeToolsTests
         Assert.InRange(pcm[^13230..].Average(s => (double)s) / 32767.0, -0.01, 0.01);
     }
 
+    [Fact]
+    public void A_loop_folds_what_rings_past_its_end_onto_its_start()
+    {
+        var sound = new SoundBuffer(1.5, 1000);
+        for (var i = 0; i < sound.Samples.Length; i++)
+        {
+            sound.Samples[i] = i;
+        }
+
+        var loop = sound.FoldIntoLoop(1.0);
+
+        Assert.Equal(1000, loop.Samples.Length);
+        Assert.Equal(0 + 1000, loop.Samples[0]);
+        Assert.Equal(499 + 1499, loop.Samples[499]);
+        Assert.Equal(500, loop.Samples[500]);
+    }
+
     private static int Crossings(double[] x, int from, int to)
     {
         var n = 0;

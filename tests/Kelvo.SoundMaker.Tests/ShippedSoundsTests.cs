@@ -34,7 +34,7 @@ public sealed class ShippedSoundsTests
     {
         var shipped = Directory.GetFiles(SoundsFolder(), "*.wav").Select(Path.GetFileName).Order().ToArray();
 
-        Assert.Equal(SoundRecipes.All.Select(r => r.FileName).Order().ToArray(), shipped);
+        Assert.Equal(SoundRecipes.All.Concat(SoundRecipes.Loops).Select(r => r.FileName).Order().ToArray(), shipped);
     }
 
     [Theory]
@@ -81,10 +81,60 @@ public sealed class ShippedSoundsTests
     [Fact]
     public void Making_a_recipe_twice_gives_the_same_bytes()
     {
-        foreach (var recipe in SoundRecipes.All)
+        foreach (var recipe in SoundRecipes.All.Concat(SoundRecipes.Loops))
         {
             Assert.Equal(recipe.Make(), recipe.Make());
         }
+    }
+
+    [Fact]
+    public void The_music_is_byte_for_byte_what_its_recipe_makes_and_is_eight_bars_of_mono_16_bit()
+    {
+        var recipe = Assert.Single(SoundRecipes.Loops);
+        var shipped = File.ReadAllBytes(Path.Combine(SoundsFolder(), recipe.FileName));
+
+        Assert.True(shipped.AsSpan().SequenceEqual(recipe.Make()), $"{recipe.FileName} differs from its recipe; run the sound maker again");
+        Assert.True(WavInfo.TryRead(shipped, out var info, out var problem), problem);
+        Assert.Equal((WavInfo.PcmFormat, 1, 16, SoundRecipes.MusicSampleRate), (info.Format, info.Channels, info.BitsPerSample, info.SampleRate));
+        Assert.Equal(SoundRecipes.MusicBars * 4 * 60 / SoundRecipes.MusicTempo, info.Seconds, 3);
+        var samples = Samples(recipe.FileName);
+        var peakDb = 20 * Math.Log10(samples.Max(x => Math.Abs((int)x)) / 32768.0);
+        Assert.InRange(peakDb, Mastering.LoopPeakDecibels - 0.1, Mastering.LoopPeakDecibels + 0.1);
+        Assert.InRange(samples.Average(x => (double)x) / 32768.0, -0.001, 0.001);
+    }
+
+    /// <summary>
+    /// Played round and round, the last sample is followed by the first. Without a click, that step is no larger
+    /// than the music's own steps, and it carries on the slope the loop ends with and leads into the slope it starts
+    /// with: the change of slope across the seam is within what the music's own curves do (its second differences).
+    /// </summary>
+    [Fact]
+    public void The_music_loops_without_a_click_at_the_seam()
+    {
+        var samples = Samples(Assert.Single(SoundRecipes.Loops).FileName).Select(x => (double)x).ToArray();
+        var n = samples.Length;
+        var steps = new double[n - 1];
+        var bends = new double[n - 2];
+        for (var i = 0; i < n - 1; i++)
+        {
+            steps[i] = Math.Abs(samples[i + 1] - samples[i]);
+        }
+        for (var i = 0; i < n - 2; i++)
+        {
+            bends[i] = Math.Abs(samples[i + 2] - (2 * samples[i + 1]) + samples[i]);
+        }
+        Array.Sort(steps);
+        Array.Sort(bends);
+        var typicalStep = steps[(int)(0.99 * steps.Length)];
+        var typicalBend = bends[(int)(0.99 * bends.Length)];
+
+        var seamStep = samples[0] - samples[n - 1];
+        var endSlope = samples[n - 1] - samples[n - 2];
+        var startSlope = samples[1] - samples[0];
+
+        Assert.True(Math.Abs(seamStep) <= typicalStep, $"the seam jumps {seamStep} where the music's steps are at most {typicalStep} (99th percentile)");
+        Assert.True(Math.Abs(seamStep - endSlope) <= typicalBend, $"the slope bends by {seamStep - endSlope} into the seam (music: {typicalBend})");
+        Assert.True(Math.Abs(startSlope - seamStep) <= typicalBend, $"the slope bends by {startSlope - seamStep} out of the seam (music: {typicalBend})");
     }
 
     private static short[] Samples(string file)

@@ -16,6 +16,9 @@ public static class Mastering
 
     public const double FadeOutSeconds = 0.008;
 
+    /// <summary>The peak a music loop is normalised to: -6 dBFS, so it sits under the effects.</summary>
+    public const double LoopPeakDecibels = -6.0;
+
     /// <summary>The peak as a sample value: 10^(-3/20) ≈ 0.708.</summary>
     public static double PeakLevel => Math.Pow(10, PeakDecibels / 20);
 
@@ -44,6 +47,39 @@ public static class Mastering
         for (var i = 0; i < x.Length; i++)
         {
             pcm[i] = (short)Math.Clamp(Math.Round(x[i] * scale), short.MinValue + 1, short.MaxValue);
+        }
+        return pcm;
+    }
+
+    /// <summary>
+    /// The finished 16-bit samples of a loop (<see cref="SoundBuffer.FoldIntoLoop"/>): its mean is taken out (a filter
+    /// would leave a step at the seam) and it is normalised to <see cref="LoopPeakDecibels"/>; no fades, since the
+    /// loop never starts or stops at its seam.
+    /// </summary>
+    public static short[] FinishLoop(SoundBuffer sound)
+    {
+        ArgumentNullException.ThrowIfNull(sound);
+        var x = sound.Samples;
+        var mean = 0.0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            mean += x[i];
+        }
+        mean /= Math.Max(1, x.Length);
+        var peak = 0.0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(x[i] - mean));
+        }
+        if (peak == 0)
+        {
+            throw new InvalidOperationException("The recipe made silence.");
+        }
+        var scale = Math.Pow(10, LoopPeakDecibels / 20) * short.MaxValue / peak;
+        var pcm = new short[x.Length];
+        for (var i = 0; i < x.Length; i++)
+        {
+            pcm[i] = (short)Math.Clamp(Math.Round((x[i] - mean) * scale), short.MinValue + 1, short.MaxValue);
         }
         return pcm;
     }

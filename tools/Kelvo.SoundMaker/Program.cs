@@ -1,6 +1,6 @@
 using Kelvo.SoundMaker;
 
-// Writes every effect of SoundRecipes into a folder (content/sounds by default), or with --check only compares.
+// Writes every effect and loop of SoundRecipes into a folder (content/sounds by default), or with --check only compares.
 var folder = Path.Combine("content", "sounds");
 var check = false;
 for (var i = 0; i < args.Length; i++)
@@ -29,11 +29,12 @@ if (!Directory.Exists(folder))
     return 1;
 }
 var differing = 0;
-foreach (var recipe in SoundRecipes.All)
+foreach (var recipe in SoundRecipes.All.Concat(SoundRecipes.Loops))
 {
     var bytes = recipe.Make();
     var path = Path.Combine(folder, recipe.FileName);
-    var seconds = (bytes.Length - WavFile.HeaderSize) / 2.0 / SoundBuffer.DefaultSampleRate;
+    var sampleRate = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24));
+    var seconds = (bytes.Length - WavFile.HeaderSize) / 2.0 / sampleRate;
     if (check)
     {
         var same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);

@@ -86,6 +86,38 @@ public sealed class SoundBuffer
         return this;
     }
 
+    /// <summary>
+    /// The loop of the first <paramref name="loopSeconds"/> of this sound, made seamless: whatever rings on past the
+    /// loop's end (the tails of the last notes) is added onto its start, so played round and round the sound goes on
+    /// as if it had been rendered without end, and the last sample leads into the first like any two neighbours.
+    /// </summary>
+    public SoundBuffer FoldIntoLoop(double loopSeconds)
+    {
+        var loop = new SoundBuffer(loopSeconds, SampleRate);
+        var n = loop.Samples.Length;
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            loop.Samples[i % n] += Samples[i];
+        }
+        return loop;
+    }
+
+    /// <summary>Low-passes a loop round its seam: the filter runs over the loop twice and the second pass is kept, so
+    /// its state at the start is the one the end leaves it in.</summary>
+    public SoundBuffer LowPassLoop(double cutoffHz)
+    {
+        var filter = OnePoleFilter.LowPass(cutoffHz, SampleRate);
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            filter.Next(Samples[i]);
+        }
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            Samples[i] = filter.Next(Samples[i]);
+        }
+        return this;
+    }
+
     /// <summary>Soft saturation, for grit: <c>tanh(drive·x)/tanh(drive)</c>.</summary>
     public SoundBuffer Saturate(double drive)
     {

@@ -8,6 +8,14 @@ namespace Kelvo.SoundMaker;
 public static class SoundRecipes
 {
     // Equal-tempered notes (A4 = 440 Hz).
+    private const double F3 = 174.61;
+    private const double G3 = 196.00;
+    private const double A3 = 220.00;
+    private const double B3 = 246.94;
+    private const double C4 = 261.63;
+    private const double A4 = 440.00;
+    private const double B4 = 493.88;
+    private const double D5 = 587.33;
     private const double D4 = 293.66;
     private const double E4 = 329.63;
     private const double F4 = 349.23;
@@ -31,8 +39,23 @@ public static class SoundRecipes
         new("lose.wav", "a level lost: three falling steps and a long wobbling low note", Lose),
     ];
 
+    /// <summary>The music: loops played round and round by the game's music channel.</summary>
+    public static IReadOnlyList<SoundRecipe> Loops { get; } =
+    [
+        new("music.wav", "the level music: eight bars of a bright chiptune over C, A minor, F and G that loop without a seam", Music, IsLoop: true),
+    ];
+
+    /// <summary>The tempo of the music, in beats a minute.</summary>
+    public const double MusicTempo = 120;
+
+    /// <summary>Bars of four beats in the music's loop.</summary>
+    public const int MusicBars = 8;
+
+    /// <summary>The music's sample rate: half the effects' rate is plenty for a soft chiptune bed and halves the file.</summary>
+    public const int MusicSampleRate = 22050;
+
     public static SoundRecipe Find(string fileName) =>
-        All.FirstOrDefault(r => r.FileName == fileName) ?? throw new ArgumentException($"There is no recipe for '{fileName}'.", nameof(fileName));
+        All.Concat(Loops).FirstOrDefault(r => r.FileName == fileName) ?? throw new ArgumentException($"There is no recipe for '{fileName}'.", nameof(fileName));
 
     private static SoundBuffer GateGain() => new SoundBuffer(0.45)
         .AddTone(0, 0.44, 440, 1320, Waveform.Square, new Envelope(0.004, 0.3, 0.1), 0.45)
@@ -101,6 +124,70 @@ public static class SoundRecipes
         sound.AddTone(0.84, 0.6, E4, D4 * 1.05, Waveform.Saw, last, 0.35, vibratoHz: 6, vibratoDepth: 0.012);
         sound.AddTone(0.84, 0.6, E4, D4 * 1.05, Waveform.Triangle, last, 0.35, vibratoHz: 6, vibratoDepth: 0.012);
         return sound.LowPass(1500);
+    }
+
+    /// <summary>
+    /// Eight bars at 120 beats a minute: a kick on one and three, a soft clap on two and four, closed hats on the
+    /// off-beats, a bouncing triangle bass, a square arpeggio of each bar's chord, and a triangle tune over the last
+    /// four bars. Rendered with a second of room past the end, then folded into the loop.
+    /// </summary>
+    private static SoundBuffer Music()
+    {
+        var beat = 60 / MusicTempo;
+        var loopSeconds = MusicBars * 4 * beat;
+        var sound = new SoundBuffer(loopSeconds + 1.0, MusicSampleRate);
+        // Root, third, fifth of each bar's chord: C, Am, F, G, C, Am, F, G.
+        double[][] chords =
+        [
+            [C4, E4, G4], [A3, C4, E4], [F3, A3, C4], [G3, B3, D4],
+            [C4, E4, G4], [A3, C4, E4], [F3, A3, C4], [G3, B3, D4],
+        ];
+        var hats = new NoiseSource(41);
+        var claps = new NoiseSource(43);
+        for (var bar = 0; bar < MusicBars; bar++)
+        {
+            var start = bar * 4 * beat;
+            var chord = chords[bar];
+            for (var b = 0; b < 4; b++)
+            {
+                var at = start + b * beat;
+                if (b % 2 == 0)
+                {
+                    sound.AddTone(at, 0.2, 130, 42, Waveform.Sine, new Envelope(0.002, 0.07, 0.05), 0.9);
+                }
+                else
+                {
+                    sound.AddNoise(at, 0.14, claps, 3200, new Envelope(0.002, 0.04, 0.05), 0.35, lowCutHz: 500);
+                }
+                sound.AddNoise(at + beat / 2, 0.04, hats, 9000, new Envelope(0.001, 0.012, 0.015), 0.16, lowCutHz: 5000);
+            }
+            // The bass bounces between the root and its octave on the eighths.
+            var root = chord[0] / 2;
+            for (var e = 0; e < 8; e++)
+            {
+                var hz = e % 4 == 2 ? root * 2 : root;
+                sound.AddTone(start + e * beat / 2, beat * 0.42, hz, hz, Waveform.Triangle, new Envelope(0.004, 0.25, 0.04), 0.55);
+            }
+            // The arpeggio climbs the chord over two octaves in sixteenths.
+            for (var s = 0; s < 16; s++)
+            {
+                var hz = chord[s % 3] * (s % 6 < 3 ? 2 : 4);
+                sound.AddTone(start + s * beat / 4, beat * 0.22, hz, hz, Waveform.Square, new Envelope(0.003, 0.06, 0.03), 0.07);
+            }
+        }
+        // The tune of the second half: (beat, beats long, note).
+        (double Beat, double Length, double Hz)[] tune =
+        [
+            (16, 1, E5), (17, 0.5, G5), (17.5, 0.5, E5), (18, 1, C5), (19, 1, D5),
+            (20, 1.5, E5), (21.5, 0.5, C5), (22, 2, A4),
+            (24, 1, F4 * 2), (25, 0.5, E5), (25.5, 0.5, D5), (26, 1, C5), (27, 1, A4),
+            (28, 1, B4), (29, 1, D5), (30, 2, G5),
+        ];
+        foreach (var (b, length, hz) in tune)
+        {
+            sound.AddTone(b * beat, length * beat * 0.92, hz, hz, Waveform.Triangle, new Envelope(0.01, 0.6, 0.06), 0.3, vibratoHz: 5.5, vibratoDepth: 0.004);
+        }
+        return sound.FoldIntoLoop(loopSeconds).LowPassLoop(6500);
     }
 
     /// <summary>A note of two voices in unison: the given waveform and a triangle.</summary>

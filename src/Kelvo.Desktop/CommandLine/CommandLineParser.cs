@@ -11,12 +11,20 @@ public static class CommandLineParser
     /// <summary>Exit status for a bad command line.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>The smallest window side accepted, in pixels: below it the interface cannot be read.</summary>
+    public const int MinWindowSide = 160;
+
+    /// <summary>The largest window side accepted, in pixels: larger than any display, and the most a frame (and its
+    /// screenshot) can be drawn at on common graphics hardware. Beyond it the window system fails in native code.</summary>
+    public const int MaxWindowSide = 8192;
+
     public const string Usage = """
         usage: Kelvo.Desktop [options]
 
           --data-dir DIR         folder for saves and logs
           --scene NAME           start from this scene instead of the boot scene
-          --size WxH             window size in pixels (default: the size it last had, else 9:16 fitted to the screen)
+          --size WxH             window size in pixels, each side 160 to 8192 (default: the size it last had, else 9:16
+                                 fitted to the screen)
           --frames N             quit after N frames
           --screenshot FILE      save the last frame to FILE (.png) before quitting
           --fixed-dt SECONDS     advance every frame by exactly SECONDS (reproducible runs)
@@ -24,6 +32,7 @@ public static class CommandLineParser
           --hidden               no visible window (frames are still rendered)
           --autoplay             the autopilot plays the levels (taps, steers, claims); mouse and keys are ignored
           --check-levels         play every level headless, print a table of outcomes, exit 0 if all are winnable
+          --dev                  development mode: the debug console (backquote key), cheats and developer overlay
           --help                 print this help and exit
         """;
 
@@ -54,7 +63,7 @@ public static class CommandLineParser
             {
                 return ParseResult.Fail($"{name} is given more than once: expected it at most once");
             }
-            if (name is "--help" or "--hidden" or "--check-levels" or "--autoplay")
+            if (name is "--help" or "--hidden" or "--check-levels" or "--autoplay" or "--dev")
             {
                 if (inlineValue is not null)
                 {
@@ -68,6 +77,7 @@ public static class CommandLineParser
                 {
                     "--hidden" => options with { Hidden = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--dev" => options with { Development = true },
                     _ => options with { CheckLevels = true },
                 };
                 continue;
@@ -114,6 +124,10 @@ public static class CommandLineParser
                 if (!TryParseSize(value, out var width, out var height))
                 {
                     return Expected(name, "WIDTHxHEIGHT with positive integers", value);
+                }
+                if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
+                {
+                    return Expected(name, $"WIDTHxHEIGHT with each side from {MinWindowSide} to {MaxWindowSide} pixels", value);
                 }
                 options = options with { Width = width, Height = height, SizeGiven = true };
                 return null;

@@ -39,6 +39,10 @@ public sealed record DesktopOptions
     /// window's mouse and keys are ignored (Escape and closing the window still quit).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Development mode: the debug console opens with the backquote key, and the developer tools (cheats, the
+    /// DEV button, the frame-rate label) are added to every scene. Always on in a development build.</summary>
+    public bool Development { get; init; }
+
     /// <summary>Play every level headless and report whether each can be won; no window is opened.</summary>
     public bool CheckLevels { get; init; }
 }

@@ -13,6 +13,21 @@ public static class DesktopLaunch
     /// and game, and the backend's demonstration components.</summary>
     public static IReadOnlyList<Assembly> GameAssemblies { get; } = [typeof(KMath).Assembly, typeof(DemoTrack).Assembly];
 
+    /// <summary>Whether this executable is a development build (a Debug build), which always runs in development mode.</summary>
+#if DEBUG
+    public const bool DevelopmentBuild = true;
+#else
+    public const bool DevelopmentBuild = false;
+#endif
+
+    /// <summary>Whether <paramref name="options"/> start the game in development mode: asked for with <c>--dev</c>,
+    /// or a development build.</summary>
+    public static bool IsDevelopment(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return options.Development || DevelopmentBuild;
+    }
+
     public static HostSettings Host(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -27,6 +42,8 @@ public static class DesktopLaunch
             ScreenshotPath = options.ScreenshotPath,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             DataDirectory = options.DataDirectory,
+            // Escape pauses the game; while the autopilot plays, the window's keys are not the game's and Escape quits.
+            EscapeQuits = options.Autoplay,
         };
     }
 
@@ -41,6 +58,7 @@ public static class DesktopLaunch
             Seed = options.Seed,
             Scene = options.Scene,
             Assemblies = GameAssemblies,
+            DevelopmentMode = IsDevelopment(options),
         };
     }
 }

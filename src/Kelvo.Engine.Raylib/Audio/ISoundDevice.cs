@@ -28,6 +28,38 @@ public interface ISoundDevice
 
     void SetPitch(int voice, float pitch);
 
-    /// <summary>Releases every voice and sound.</summary>
+    /// <summary>Releases every voice and sound (music streams included).</summary>
     void UnloadAll();
+
+    /// <summary>Opens a sound file as a stream that plays round and round without a gap at its seam; false when it
+    /// cannot be read (or the device has no streams).</summary>
+    bool TryLoadMusic(string path, out int music)
+    {
+        music = -1;
+        return false;
+    }
+
+    /// <summary>Starts stream <paramref name="music"/> from its beginning.</summary>
+    void PlayMusic(int music)
+    {
+    }
+
+    /// <summary>Stops stream <paramref name="music"/>.</summary>
+    void StopMusic(int music)
+    {
+    }
+
+    /// <summary>Holds (true) or lets go on (false) stream <paramref name="music"/>.</summary>
+    void PauseMusic(int music, bool paused)
+    {
+    }
+
+    void SetMusicVolume(int music, float volume)
+    {
+    }
+
+    /// <summary>Feeds the stream its next samples; called once a frame while it plays.</summary>
+    void UpdateMusic(int music)
+    {
+    }
 }

@@ -7,8 +7,8 @@ namespace Kelvo.Engine.Raylib.Audio;
 /// their own (a clip sounds at most <see cref="VoicesPerClip"/> times at once; the oldest one-shot gives way), and
 /// clips are loaded on first use, from their file under the content folder or from their samples. Once a frame,
 /// with the requests, running main voices follow their source's volume, pitch and mute, looping ones start over,
-/// and voices of destroyed sources stop. Without a device, or for a clip that cannot be loaded, the game stays
-/// silent and the log says so once.
+/// and voices of destroyed sources stop. The engine's music channel is played as a stream, looping without a gap.
+/// Without a device, or for a clip that cannot be loaded, the game stays silent and the log says so once.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -23,8 +23,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, MainVoice> _main = new(ReferenceEqualityComparer.Instance);
     private readonly List<OneShot> _oneShots = [];
     private readonly List<AudioSource> _gone = [];
+    private readonly Dictionary<AudioClip, int> _musicStreams = new(ReferenceEqualityComparer.Instance);
     private float _master = 1f;
     private bool _reportedNoDevice;
+    private int _musicVersion;
+    private int _musicStream = -1;
+    private bool _musicPaused;
+    private float _musicVolume = -1f;
 
     /// <param name="device">Where sound goes (<see cref="RaylibSoundDevice"/> in the game).</param>
     /// <param name="contentRoot">The folder clip paths are relative to.</param>
@@ -75,8 +80,55 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         FollowSources();
     }
 
+    /// <summary>The background track: streamed, so it loops without a gap; started again when the channel changes
+    /// track, held while it is paused, fed every frame while it plays.</summary>
+    public void FollowMusic(MusicChannel music, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(music);
+        if (!_device.IsReady)
+        {
+            return;
+        }
+        if (music.Version != _musicVersion)
+        {
+            _musicVersion = music.Version;
+            if (_musicStream >= 0)
+            {
+                _device.StopMusic(_musicStream);
+            }
+            _musicStream = music.Clip is { } clip ? StreamOf(clip) : -1;
+            _musicPaused = false;
+            _musicVolume = -1f;
+            if (_musicStream >= 0)
+            {
+                _device.PlayMusic(_musicStream);
+            }
+        }
+        if (_musicStream < 0)
+        {
+            return;
+        }
+        var loudness = Math.Clamp(music.Volume * volume, 0f, 1f);
+        if (loudness != _musicVolume)
+        {
+            _musicVolume = loudness;
+            _device.SetMusicVolume(_musicStream, loudness);
+        }
+        if (music.IsPaused != _musicPaused)
+        {
+            _musicPaused = music.IsPaused;
+            _device.PauseMusic(_musicStream, _musicPaused);
+        }
+        if (!_musicPaused)
+        {
+            _device.UpdateMusic(_musicStream);
+        }
+    }
+
     public void Dispose()
     {
+        _musicStreams.Clear();
+        _musicStream = -1;
         _main.Clear();
         _oneShots.Clear();
         _clips.Clear();
@@ -216,6 +268,22 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         voices.Voices[voices.Count++] = first;
         return true;
+    }
+
+    // Loaded once; a track that cannot be opened is remembered as such, so the line is written once.
+    private int StreamOf(AudioClip clip)
+    {
+        if (_musicStreams.TryGetValue(clip, out var stream))
+        {
+            return stream;
+        }
+        if (clip.IsSynthesised || string.IsNullOrEmpty(clip.Path) || !_device.TryLoadMusic(Path.Combine(_contentRoot, clip.Path), out stream))
+        {
+            _log($"audio: music '{clip.Name}' could not be opened{(clip.IsSynthesised ? " (it is not a file)" : $" from '{clip.Path}'")}; it stays silent");
+            stream = -1;
+        }
+        _musicStreams.Add(clip, stream);
+        return stream;
     }
 
     private bool IsMainVoice(int voice)

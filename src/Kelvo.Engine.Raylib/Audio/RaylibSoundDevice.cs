@@ -8,6 +8,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
 {
     private readonly List<Sound> _voices = [];
     private readonly List<bool> _isAlias = [];
+    private readonly List<Music> _music = [];
 
     public bool IsReady => Raylib_cs.Raylib.IsAudioDeviceReady();
 
@@ -76,8 +77,51 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
 
     public void SetPitch(int voice, float pitch) => Raylib_cs.Raylib.SetSoundPitch(_voices[voice], pitch);
 
+    public bool TryLoadMusic(string path, out int music)
+    {
+        music = -1;
+        if (!IsReady || !File.Exists(path))
+        {
+            return false;
+        }
+        var stream = Raylib_cs.Raylib.LoadMusicStream(path);
+        if (!Raylib_cs.Raylib.IsMusicValid(stream))
+        {
+            return false;
+        }
+        stream.Looping = true;
+        music = _music.Count;
+        _music.Add(stream);
+        return true;
+    }
+
+    public void PlayMusic(int music) => Raylib_cs.Raylib.PlayMusicStream(_music[music]);
+
+    public void StopMusic(int music) => Raylib_cs.Raylib.StopMusicStream(_music[music]);
+
+    public void PauseMusic(int music, bool paused)
+    {
+        if (paused)
+        {
+            Raylib_cs.Raylib.PauseMusicStream(_music[music]);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ResumeMusicStream(_music[music]);
+        }
+    }
+
+    public void SetMusicVolume(int music, float volume) => Raylib_cs.Raylib.SetMusicVolume(_music[music], volume);
+
+    public void UpdateMusic(int music) => Raylib_cs.Raylib.UpdateMusicStream(_music[music]);
+
     public void UnloadAll()
     {
+        for (var i = 0; i < _music.Count; i++)
+        {
+            Raylib_cs.Raylib.UnloadMusicStream(_music[i]);
+        }
+        _music.Clear();
         if (_voices.Count == 0)
         {
             return;

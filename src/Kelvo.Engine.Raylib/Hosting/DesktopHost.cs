@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelvo.Engine.Raylib.Input;
 using Kelvo.Engine.Raylib.Rendering;
 using Kelvo.Engine.Storage;
 using Raylib_cs;
@@ -8,9 +9,16 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// <summary>
 /// Owns the native window and the frame loop: checks for a display, opens the window (hidden if asked),
 /// starts audio when there is a device, runs an <see cref="IDesktopApp"/> frame by frame with a measured or
-/// fixed frame time, stops after a frame count or when the window closes, and saves the last frame.
-/// raylib keeps one window per process, so one host runs at a time.
+/// fixed frame time (paced at the app's frame cap, see <see cref="FramePacing"/>), stops after a frame count or
+/// when the window closes, and saves the last frame. raylib keeps one window per process, so one host runs at a time.
 /// </summary>
+/// <remarks>
+/// Every way of ending ends the same way, at the top of the next frame: the window closed (or Escape, when
+/// <see cref="HostSettings.EscapeQuits"/>), SIGTERM,
+/// SIGINT or SIGHUP (<see cref="QuitSignals"/>), the game asking to quit, or the frame count reached. The loop says
+/// why in the log and stops; then the app's <see cref="IDesktopApp.Unload"/>, which runs the game's quit step,
+/// runs once, and the window closes.
+/// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Exit status for a run that could not start or could not finish its work (no display, failed screenshot).</summary>
@@ -19,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ScreenshotTarget _screenshot = new();
     private bool _windowOpen;
     private WindowSizeFile? _windowSize;
+    private int _frameCap;
 
     public DesktopHost(HostSettings settings, HostLog log)
     {
@@ -44,7 +53,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Runs <paramref name="app"/> until the frame count is reached or the window closes. Returns the process exit status.</summary>
+    /// <summary>Runs <paramref name="app"/> until it is told to end (window, signal, frame count, the app itself). Returns the process exit status.</summary>
     public int Run(IDesktopApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
@@ -54,6 +63,9 @@ public sealed class DesktopHost : IDisposable
             Log.Error(problem);
             return FailureExitCode;
         }
+        // Listening before the window opens: a signal during the start-up is taken up by the first frame.
+        using var signals = new QuitSignals(Log);
+        signals.Listen();
         var loaded = false;
         try
         {
@@ -61,12 +73,20 @@ public sealed class DesktopHost : IDisposable
             // Unload runs after a failed load too, so what was loaded before the failure is released.
             loaded = true;
             app.Load(this);
-            var last = Loop(app);
-            return Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
+            var last = Loop(app, signals);
+            var status = Settings.ScreenshotPath is { } path ? Capture(app, last, path) : 0;
+            if (status == 0 && app.Failure is { } failure)
+            {
+                Log.Error(failure);
+                status = FailureExitCode;
+            }
+            return status;
         }
         catch (Exception e)
         {
-            Log.Error($"the game stopped with an error: {e}");
+            // One line for the player; the stack trace is for developers and goes to the log file only.
+            Log.Error($"the game stopped: {e.Message}{(Log.FilePath is { } file ? $" (details in {file})" : "")}");
+            Log.Detail(e.ToString());
             return FailureExitCode;
         }
         finally
@@ -75,6 +95,7 @@ public sealed class DesktopHost : IDisposable
             {
                 app.Unload();
             }
+            signals.QuitStepDone();
             CloseWindow();
         }
     }
@@ -112,8 +133,15 @@ public sealed class DesktopHost : IDisposable
         {
             FitWindow();
         }
+        Raylib_cs.Raylib.SetExitKey(Settings.EscapeQuits ? KeyboardKey.Escape : KeyboardKey.Null);
+        // A click whose press and release both come between two frames is only heard this way.
+        var problem = MouseButtonQueue.Attach();
+        Log.Write(HostLogLevel.Debug, "kelvo", problem is null
+            ? "mouse buttons: every press and release is heard"
+            : $"mouse buttons are read once a frame: {problem}");
         // A fixed frame time is for reproducible runs: go as fast as the machine allows.
-        Raylib_cs.Raylib.SetTargetFPS(Settings.FixedDeltaSeconds is null ? Settings.TargetFps : 0);
+        _frameCap = FramePacing.Cap(-1, Settings);
+        Raylib_cs.Raylib.SetTargetFPS(_frameCap);
         OpenAudio();
         Log.Info($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} (render {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}){(Settings.Hidden ? ", hidden" : string.Empty)}");
     }
@@ -182,20 +210,26 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private FrameInfo Loop(IDesktopApp app)
+    private FrameInfo Loop(IDesktopApp app, QuitSignals signals)
     {
         var frame = Snapshot(0f, 0);
         var watch = Stopwatch.StartNew();
-        while (!Raylib_cs.Raylib.WindowShouldClose() && (Settings.MaxFrames is not { } max || FrameCount < max))
+        while (true)
         {
+            if (QuitReason(app, signals) is { } reason)
+            {
+                Log.Info("quit: " + reason);
+                break;
+            }
             var delta = Settings.FixedDeltaSeconds is { } fixedDelta ? (float)fixedDelta : Raylib_cs.Raylib.GetFrameTime();
             frame = Snapshot(delta, FrameCount);
             app.Tick(frame);
             if (app.QuitRequested)
             {
-                Log.Info("the game asked to quit");
-                break;
+                // Nothing more of this frame is drawn: the top of the loop says why it ends.
+                continue;
             }
+            FollowFrameCap(app.TargetFrameRate);
             app.DrawOffscreen(frame);
             Raylib_cs.Raylib.BeginDrawing();
             app.Draw(frame);
@@ -208,6 +242,29 @@ public sealed class DesktopHost : IDisposable
             Log.Info($"{FrameCount} frames in {watch.Elapsed.TotalSeconds:0.00} s ({watch.Elapsed.TotalMilliseconds / FrameCount:0.00} ms a frame)");
         }
         return frame;
+    }
+
+    /// <summary>Why the loop must end before the next frame, or null to go on. A closed window is only reported for
+    /// the frame after it closed, so this is asked once a frame.</summary>
+    private string? QuitReason(IDesktopApp app, QuitSignals signals)
+    {
+        if (signals.Received is { } signal)
+        {
+            return QuitSignals.Name(signal) + " received";
+        }
+        if (Raylib_cs.Raylib.WindowShouldClose())
+        {
+            return Settings.EscapeQuits && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) ? "Escape pressed" : "the window was closed";
+        }
+        if (app.QuitRequested)
+        {
+            return "the game asked to quit";
+        }
+        if (Settings.MaxFrames is { } max && FrameCount >= max)
+        {
+            return $"{max} frames run";
+        }
+        return null;
     }
 
     private int Capture(IDesktopApp app, FrameInfo last, string path)
@@ -241,6 +298,19 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>Paces the loop at the game's frame cap, or at the host's own rate when the game sets none.</summary>
+    private void FollowFrameCap(int requested)
+    {
+        var cap = FramePacing.Cap(requested, Settings);
+        if (cap == _frameCap)
+        {
+            return;
+        }
+        _frameCap = cap;
+        Raylib_cs.Raylib.SetTargetFPS(cap);
+        Log.Info($"frame cap {cap} frames a second");
+    }
+
     private FrameInfo Snapshot(float delta, long index) => new(
         delta,
         index,
@@ -258,10 +328,12 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _windowOpen = false;
-        if (_windowSize is not null && !Settings.Hidden && !Raylib_cs.Raylib.IsWindowMinimized())
+        // A fullscreen or minimised window's size is not the one to open at next time.
+        if (_windowSize is not null && !Settings.Hidden && !Raylib_cs.Raylib.IsWindowMinimized() && !Raylib_cs.Raylib.IsWindowFullscreen())
         {
             _windowSize.Remember(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         }
+        MouseButtonQueue.Detach();
         _screenshot.Dispose();
         if (AudioAvailable)
         {

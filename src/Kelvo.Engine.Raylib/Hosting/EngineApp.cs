@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvo.Engine.Audio;
+using Kelvo.Engine.Developer;
 using Kelvo.Engine.Display;
 using Kelvo.Engine.Raylib.Audio;
 using Kelvo.Engine.Raylib.Input;
@@ -11,9 +12,12 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// <summary>
 /// Runs an engine in the desktop window. On load it sets the engine up (<see cref="EngineLaunch"/>), tells it the
 /// window's size, feeds it the window's input, gives it the sound device when there is one, and loads the first
-/// scene; every frame it steps the engine by the host's frame time and draws the scene; on unload (window closed,
-/// Escape, frame count reached, or the game asked to quit) it runs the engine's quit step, which saves.
-/// The game never pauses on a lost focus: the engine's screen only reports it.
+/// scene; in development mode it puts the debug console in front of the window's input and publishes the "Draw
+/// calls" watch; every frame it steps the engine by the host's frame time and draws the scene; on unload (window
+/// closed, Escape, a quit signal, frame count reached, or the game asked to quit) it runs the engine's quit step,
+/// which saves, and writes the game log's closing line. After each step the window's fullscreen and vertical sync
+/// follow what the game asks of its screen (<see cref="WindowModeSync"/>). A lost focus or a minimised
+/// window is reported to the engine's screen; the game decides what to do about it (a level pauses).
 /// </summary>
 public sealed class EngineApp : IDesktopApp
 {
@@ -22,6 +26,7 @@ public sealed class EngineApp : IDesktopApp
     private LaunchedEngine? _launched;
     private SceneRenderer? _renderer;
     private RaylibAudioOutput? _audio;
+    private WindowModeSync? _windowModes;
     private long _framesDrawn;
 
     public EngineApp(EngineLaunchSettings settings)
@@ -39,6 +44,10 @@ public sealed class EngineApp : IDesktopApp
     /// <summary>The game asked to quit (<see cref="GameEngine.RequestQuit"/>).</summary>
     public bool QuitRequested => _launched?.Engine.QuitRequested ?? false;
 
+    /// <summary>The game's frame cap (<see cref="Timing.EngineTime.TargetFrameRate"/>, which the game sets through
+    /// its screen); -1 until loaded.</summary>
+    public int TargetFrameRate => _launched?.Engine.Time.TargetFrameRate ?? -1;
+
     public void Load(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -46,6 +55,8 @@ public sealed class EngineApp : IDesktopApp
         var width = Raylib_cs.Raylib.GetRenderWidth();
         var height = Raylib_cs.Raylib.GetRenderHeight();
         Load(host.Log, host.AudioAvailable, width, height);
+        var log = host.Log;
+        _windowModes = new WindowModeSync(new RaylibWindowModes(), host.Settings.FixedDeltaSeconds is not null, line => log.Info(line));
     }
 
     /// <summary>Loads with the window already open (the benchmark opens its own). <paramref name="width"/> and
@@ -60,6 +71,11 @@ public sealed class EngineApp : IDesktopApp
         // Canvases and cameras lay out from the screen as the first scene is built, so its size comes first.
         screen.SetSize(Math.Max(1, width), Math.Max(1, height));
         engine.Input.Source = new RaylibInputSource(new RaylibWindowDevices(), screen);
+        if (DevelopmentMode.IsOnFor(engine))
+        {
+            // The console reads the window's keys and clicks first and passes the game the rest.
+            DebugConsoleInput.Install(engine);
+        }
         if (audioAvailable)
         {
             // Without a device the engine keeps its silent output; the host has said so once already.
@@ -68,14 +84,27 @@ public sealed class EngineApp : IDesktopApp
         }
         // Fonts load once, at the largest size text is drawn at: a near world label is about an eighth of the height.
         _renderer = new SceneRenderer(_launched.ContentRoot, Math.Max(48, (int)MathF.Ceiling(height * 0.12f)), line => log.Warning(line));
+        var stats = _renderer.Stats;
+        engine.Service<WatchList>().Publish("Draw calls", () => stats.DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!engine.Scenes.LoadNow(_launched.StartScene))
         {
-            throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded; see {_launched.LogFile}");
+            var reason = engine.Scenes.LastLoadError?.Message ?? $"see {_launched.LogFile}";
+            throw new InvalidOperationException($"scene '{_launched.StartScene}' could not be loaded: {reason}");
         }
         log.Info($"scene {_launched.StartScene} loaded");
     }
 
-    public void Tick(in FrameInfo frame) => _launched?.Engine.Step(frame.DeltaSeconds);
+    public void Tick(in FrameInfo frame)
+    {
+        if (_launched is null)
+        {
+            return;
+        }
+        var engine = _launched.Engine;
+        engine.Step(frame.DeltaSeconds);
+        // Fullscreen and vertical sync, as the game's settings ask for them.
+        _windowModes?.Apply(engine.Screen);
+    }
 
     public void DrawOffscreen(in FrameInfo frame)
     {
@@ -125,9 +154,12 @@ public sealed class EngineApp : IDesktopApp
         }
         if (_launched is not null)
         {
+            var engine = _launched.Engine;
             try
             {
-                _launched.Engine.Quit();
+                engine.Quit();
+                // The game log's last line: a log that ends without it tells of a run that did not end well.
+                engine.Log.Info($"quit step done after {engine.Time.FrameCount} frames; the game ends");
             }
             catch (Exception e)
             {
@@ -138,6 +170,7 @@ public sealed class EngineApp : IDesktopApp
         _renderer?.Dispose();
         _launched?.Dispose();
         _audio = null;
+        _windowModes = null;
         _renderer = null;
         _launched = null;
     }

@@ -1,4 +1,5 @@
 using Kelvo.Engine.Content;
+using Kelvo.Engine.Developer;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Storage;
 
@@ -11,12 +12,39 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// </summary>
 public static class EngineLaunch
 {
+    /// <summary>What would stop <see cref="Start"/> before any scene loads, without making the engine or touching
+    /// the data folder: a build list that is refused, or a start scene that is not in it. Null when the launch can
+    /// go ahead. The host asks first, so such a mistake is one clear line even without a display.</summary>
+    public static string? Problem(EngineLaunchSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        IReadOnlyList<string> scenes;
+        try
+        {
+            scenes = new ContentStore(settings.ContentRoot, new GameEngine(), new ContentTypes([.. settings.Assemblies])).ReadBuildList();
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
+        return StartSceneProblem(settings.Scene ?? scenes[0], scenes);
+    }
+
+    private static string? StartSceneProblem(string start, IReadOnlyList<string> scenes) =>
+        scenes.Contains(start) ? null : $"scene '{start}' is not in the build list; expected one of: {string.Join(", ", scenes)}";
+
     /// <summary>Makes the engine. Throws <see cref="ContentException"/> for a build list that is refused and
     /// <see cref="ArgumentException"/> for a start scene that is not in it.</summary>
     public static LaunchedEngine Start(EngineLaunchSettings settings, HostLog? hostLog = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var engine = new GameEngine();
+        if (settings.DevelopmentMode)
+        {
+            // Before anything logs, so the console's log page has the run from its first line.
+            engine.Service<DevelopmentMode>().IsOn = true;
+            engine.Service<DebugConsole>();
+        }
         var folder = DataFolder.Open(DataFolder.Resolve(settings.DataDirectory));
         var file = new FileLogSink(folder.LogFile);
         engine.Log.AddSink(file);
@@ -45,9 +73,13 @@ public static class EngineLaunch
             }
             // The build list is never empty: the store refuses one without a boot scene.
             var start = settings.Scene ?? scenes[0];
-            if (engine.Scenes.IndexOf(start) < 0)
+            if (StartSceneProblem(start, scenes) is { } startProblem)
             {
-                throw new ArgumentException($"scene '{start}' is not in the build list; expected one of: {string.Join(", ", scenes)}");
+                throw new ArgumentException(startProblem);
+            }
+            if (settings.DevelopmentMode)
+            {
+                engine.Log.Info("development mode: the backquote key (or the DEV button) opens the debug console");
             }
             engine.Log.Info($"engine started: content {store.RootDirectory}, data {folder.Path}, first scene {start}{(settings.Seed is { } s ? $", seed {s}" : "")}");
             return new LaunchedEngine(engine, start, store.RootDirectory, file);

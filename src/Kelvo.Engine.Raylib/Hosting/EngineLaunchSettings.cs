@@ -17,6 +17,9 @@ public sealed record EngineLaunchSettings
     /// <summary>The scene to start in; null starts in the build list's first (the boot scene).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Start the engine in development mode: the debug console may open and developer tools act.</summary>
+    public bool DevelopmentMode { get; init; }
+
     /// <summary>Assemblies whose components and data assets content may name, and whose launch hooks run.</summary>
     public IReadOnlyList<Assembly> Assemblies { get; init; } = [];
 }

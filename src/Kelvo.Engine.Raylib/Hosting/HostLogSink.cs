@@ -2,12 +2,13 @@ using Kelvo.Engine.Logging;
 
 namespace Kelvo.Engine.Raylib.Hosting;
 
-/// <summary>Passes the engine's warnings and errors on to the host's log (the console); everything else stays in
-/// the engine's own log file.</summary>
+/// <summary>Passes the engine's warnings and errors on to the host's log (the console); everything else reaches only
+/// the host's file. The host's log is plain text, so colour markup in a message is stripped.</summary>
 internal sealed class HostLogSink(HostLog log) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
+        message = LogMarkup.Strip(message);
         switch (level)
         {
             case LogLevel.Error:

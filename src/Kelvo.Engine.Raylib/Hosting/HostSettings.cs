@@ -22,7 +22,7 @@ public sealed record HostSettings
     /// <summary>Every frame advances by exactly this many seconds, and frames are not paced to the clock; null uses real time at <see cref="TargetFps"/>.</summary>
     public double? FixedDeltaSeconds { get; init; }
 
-    /// <summary>Frame pacing when the frame time is real.</summary>
+    /// <summary>Frame pacing when the frame time is real and the game sets no frame cap of its own.</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>The data folder given on the command line (saves and logs), for the game's stores; null uses their default.</summary>
@@ -34,6 +34,10 @@ public sealed record HostSettings
 
     /// <summary>The player may resize the window; the game sees the new size from the next frame.</summary>
     public bool Resizable { get; init; } = true;
+
+    /// <summary>Escape closes the window (raylib's exit key). Off for the game, whose Escape pauses; on while the
+    /// autopilot plays, whose runs are watched and ended from the keyboard.</summary>
+    public bool EscapeQuits { get; init; }
 
     /// <summary>Ask for 4x multisampling of the window's picture.</summary>
     public bool Antialias { get; init; } = true;

@@ -4,7 +4,8 @@ namespace Kelvo.Engine.Raylib.Hosting;
 /// What the desktop host runs. Order: <see cref="Load"/> once after the window exists; then per frame
 /// <see cref="Tick"/> (game logic; the engine steps here), <see cref="DrawOffscreen"/> and <see cref="Draw"/> (both
 /// read state, never change it: the host may call them again without a tick to capture the last frame); finally
-/// <see cref="Unload"/> while the window still exists. The loop ends early once <see cref="QuitRequested"/> is true.
+/// <see cref="Unload"/> while the window still exists, however the loop ended (window closed, signal, frame count,
+/// <see cref="QuitRequested"/>), and only once: it is where the game's quit step runs.
 /// </summary>
 public interface IDesktopApp
 {
@@ -23,6 +24,14 @@ public interface IDesktopApp
     {
     }
 
-    /// <summary>True when the app wants the loop to end after this frame's tick.</summary>
+    /// <summary>True when the app wants the loop to end: once it is true after a tick, that frame is not drawn.</summary>
     bool QuitRequested => false;
+
+    /// <summary>Why the run failed although the app went on (content refused while it ran), or null: the host then
+    /// ends with the failure exit status.</summary>
+    string? Failure => null;
+
+    /// <summary>Frames per second the app asks the host to pace the loop at (the game's frame cap); 0 or less leaves
+    /// the host's own pacing. Read after every tick.</summary>
+    int TargetFrameRate => -1;
 }

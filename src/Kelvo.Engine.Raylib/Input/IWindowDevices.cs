@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Kelvo.Engine.Raylib.Input;
 
 /// <summary>
-/// What the window's mouse, keyboard and state look like this frame, as raylib reports them. The input source
-/// reads only through this, so its conversions are tested without a window.
+/// What the window's mouse, keyboard and state look like this frame, as raylib reports them, and what changed since
+/// the last frame. The input source reads only through this, so its conversions are tested without a window.
 /// </summary>
 public interface IWindowDevices
 {
@@ -30,7 +30,10 @@ public interface IWindowDevices
 
     bool IsKeyDown(KeyboardKey key);
 
-    /// <summary>The next key from the queue of keys that went down since the last frame, or
-    /// <see cref="KeyboardKey.Null"/> when the queue is empty. The queue catches taps shorter than a frame.</summary>
-    KeyboardKey NextPressedKey();
+    /// <summary>
+    /// The next key or mouse button that went down or up since the last frame, oldest first; false once there is
+    /// none left. Events catch what the levels above miss: a tap that went down and up between two frames. A window
+    /// may report only some of them (raylib queues the keys that went down, nothing else); the levels give the rest.
+    /// </summary>
+    bool NextEvent(out WindowInputEvent change);
 }

@@ -22,5 +22,17 @@ public sealed class RaylibWindowDevices : IWindowDevices
 
     public bool IsKeyDown(KeyboardKey key) => Raylib_cs.Raylib.IsKeyDown(key);
 
-    public KeyboardKey NextPressedKey() => (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed();
+    /// <summary>The keys that went down since the last frame, from raylib's queue of them (it keeps the order and
+    /// catches the shortest tap), then the mouse buttons' presses and releases from <see cref="MouseButtonQueue"/>
+    /// when it hears them. raylib itself reports key releases and the mouse buttons only as levels.</summary>
+    public bool NextEvent(out WindowInputEvent change)
+    {
+        var key = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed();
+        if (key != KeyboardKey.Null)
+        {
+            change = WindowInputEvent.KeyDown(key);
+            return true;
+        }
+        return MouseButtonQueue.TryTake(out change);
+    }
 }

@@ -13,7 +13,7 @@ internal sealed class FigurePass
 {
     private static readonly float StandingHeight = StickmanBody.Default.StandingHeight;
 
-    public void Collect(RenderRegistry registry, in CameraView view, bool testFrustum, RenderResources gpu)
+    public void Collect(RenderRegistry registry, in CameraView view, int sharedLayers, RenderResources gpu)
     {
         var all = registry.All;
         var figures = 0;
@@ -30,7 +30,7 @@ internal sealed class FigurePass
         var camera = view.Camera;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is not FigureRenderer f || !f.IsVisible || !camera.SeesLayer(f.Layer) || (testFrustum && !camera.CanSee(f.WorldBounds)))
+            if (all[i] is not FigureRenderer f || !f.IsVisible || !camera.SeesLayer(f.Layer) || (CameraLayers.NeedsOwnTest(sharedLayers, f.Layer) && !camera.CanSee(f.WorldBounds)))
             {
                 continue;
             }

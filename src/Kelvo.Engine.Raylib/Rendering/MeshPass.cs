@@ -25,7 +25,7 @@ internal sealed class MeshPass
     private Matrix4x4[] _run = new Matrix4x4[64];
 
     /// <summary>Sorts this camera's visible mesh renderers into the opaque, data and transparent lists.</summary>
-    public void Collect(RenderRegistry registry, in CameraView view, bool testFrustum)
+    public void Collect(RenderRegistry registry, in CameraView view, int sharedLayers)
     {
         _opaque.Clear();
         Array.Clear(_data, 0, _dataCount);
@@ -38,7 +38,7 @@ internal sealed class MeshPass
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (!r.IsVisible || mesh == null || !camera.SeesLayer(r.Layer) || (testFrustum && !camera.CanSee(r.WorldBounds)))
+            if (!r.IsVisible || mesh == null || !camera.SeesLayer(r.Layer) || (CameraLayers.NeedsOwnTest(sharedLayers, r.Layer) && !camera.CanSee(r.WorldBounds)))
             {
                 continue;
             }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kelvo.Engine.Cameras;
+using Kelvo.Engine.Developer;
 using Kelvo.Engine.Display;
 using Kelvo.Engine.Particles;
+using Kelvo.Engine.Raylib.Developer;
 using Kelvo.Engine.Raylib.Text;
 using Kelvo.Engine.Raylib.UI;
 using Kelvo.Engine.Rendering;
@@ -13,12 +15,15 @@ namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws what an engine's scene holds, reading it and never changing it. Cameras with a target texture draw
-/// first, each into its own render target (<see cref="RenderOffscreen"/>); then the main camera's view fills the
+/// first, each into its own render target (<see cref="RenderOffscreen"/>) in premultiplied colour, seeing only the
+/// layers of their culling mask (an effect camera draws its particles over a transparent clear, clearing only what it
+/// drew there last time; with nothing to draw and a target that is already clear, it costs nothing); then the main camera's view fills the
 /// current target (<see cref="Render"/>): cleared to the camera's colour, opaque meshes by instancing key, the
 /// stickmen, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
 /// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
 /// the screen; other cameras without a target texture are not drawn. The main camera's pass ends with the
-/// developer lines (<see cref="DebugLines"/>) while they are shown. World labels face the screen. Nothing is
+/// developer lines (<see cref="DebugLines"/>) while they are shown, and the debug console (<see cref="DebugConsole"/>)
+/// is drawn over everything while it is open. World labels face the screen. Nothing is
 /// allocated per frame once caches and lists have grown. Needs a window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -31,8 +36,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly SpritePass _sprites = new();
     private readonly WorldLabelPass _labels = new();
     private readonly UiPass _ui = new();
+    private DebugConsolePass? _console;
     private Camera[] _offscreen = new Camera[4];
     private long _frame;
+    private long _offscreenFrame;
     private bool _statsFresh;
     private bool _disposed;
 
@@ -57,13 +64,15 @@ public sealed class SceneRenderer : IDisposable
     public IReadOnlyList<DrawnLabel> DrawnLabels => _labels.Drawn;
 
     /// <summary>Renders every enabled camera with a target texture into its render target, lowest depth first.
-    /// Call before the frame's drawing begins (raylib cannot nest render targets).</summary>
+    /// Call once a frame, before the frame's drawing begins (raylib cannot nest render targets). Raw images show what
+    /// a camera drew from the next call on: each render texture has two targets taking turns.</summary>
     public void RenderOffscreen(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _gpu.Stats.Reset();
         _statsFresh = true;
+        _offscreenFrame++;
         if (!engine.HasService<CameraDirector>())
         {
             return;
@@ -83,16 +92,47 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         SortByDepth(_offscreen, count);
-        var testFrustum = cameras.Count > 1;
+        var sharedLayers = CameraLayers.SeenByMoreThanOne(cameras);
         for (var i = 0; i < count; i++)
         {
             var camera = _offscreen[i];
             var asset = camera.TargetTexture!;
-            var target = _gpu.Textures.GetTarget(asset);
-            Raylib_cs.Raylib.BeginTextureMode(target);
-            Raylib_cs.Raylib.ClearBackground(ColorBytes.From(camera.ClearColor));
-            DrawWorld(engine, new CameraView(camera, asset.Width, asset.Height), testFrustum);
+            var target = _gpu.Textures.GetDrawTarget(asset, _offscreenFrame);
+            var clear = ColorBytes.From(camera.ClearColor);
+            var work = WorkOf(engine, camera);
+            var known = target.KnowsDrawing(clear, out var dirty);
+            if (work == OffscreenWork.None && known && dirty.IsEmpty)
+            {
+                // An effect camera with nothing playing: its target is already just its clear colour.
+                continue;
+            }
+            Raylib_cs.Raylib.BeginTextureMode(target.Drawing);
+            if (known)
+            {
+                // Outside what the last pass into this target drew, it still holds the clear colour.
+                ClearPart(clear, dirty);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearBackground(clear);
+            }
+            if (work == OffscreenWork.None)
+            {
+                Raylib_cs.Raylib.EndTextureMode();
+                target.MarkDrawn(clear, PixelBounds.Empty);
+                continue;
+            }
+            // Colours blend as usual while alpha adds up coverage, so the target holds premultiplied colour: over a
+            // clear of alpha 0 (an effect camera) the UI then composes it exactly, a half-faded particle staying half
+            // as bright instead of a quarter; over an opaque clear nothing changes.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            var particlesOnly = work == OffscreenWork.Particles;
+            DrawWorld(engine, new CameraView(camera, asset.Width, asset.Height), sharedLayers, particlesOnly);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
             Raylib_cs.Raylib.EndTextureMode();
+            // Particles alone: only where they are; anything else may be anywhere.
+            target.MarkDrawn(clear, particlesOnly ? _sprites.ParticleBounds : PixelBounds.All(asset.Width, asset.Height));
             _gpu.Stats.CameraPasses++;
         }
         Array.Clear(_offscreen, 0, count);
@@ -122,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
             var clear = ColorBytes.From(main.ClearColor);
             Raylib_cs.Raylib.ClearBackground(clear with { A = 255 });
             var view = new CameraView(main, main.PixelWidth, main.PixelHeight);
-            DrawWorld(engine, view, director!.Cameras.Count > 1, withDebugLines: true);
+            DrawWorld(engine, view, CameraLayers.SeenByMoreThanOne(director!.Cameras), withDebugLines: true);
             _gpu.Stats.CameraPasses++;
             if (engine.HasService<WorldTextRegistry>())
             {
@@ -136,6 +176,11 @@ public sealed class SceneRenderer : IDisposable
         if (engine.HasService<UiSystem>())
         {
             _ui.Draw(_gpu, engine.Service<UiSystem>(), map, _frame);
+        }
+        if (engine.HasService<DebugConsole>() && engine.Service<DebugConsole>().IsOpen)
+        {
+            _console ??= new DebugConsolePass(_gpu.ContentRoot);
+            _console.Draw(_gpu, engine.Service<DebugConsole>(), map);
         }
         if (_frame % SweepEvery == 0)
         {
@@ -151,10 +196,11 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         _disposed = true;
+        _console?.Dispose();
         _gpu.Dispose();
     }
 
-    private void DrawWorld(GameEngine engine, in CameraView view, bool testFrustum, bool withDebugLines = false)
+    private void DrawWorld(GameEngine engine, in CameraView view, int sharedLayers, bool trackParticleBounds = false, bool withDebugLines = false)
     {
         var registry = engine.HasService<RenderRegistry>() ? engine.Service<RenderRegistry>() : null;
         var particles = engine.HasService<ParticleService>() ? engine.Service<ParticleService>() : null;
@@ -163,14 +209,14 @@ public sealed class SceneRenderer : IDisposable
         _gpu.Shaders.Apply(lighting, Handedness.Mirror(view.Position));
         if (registry is not null)
         {
-            _meshes.Collect(registry, view, testFrustum);
-            _figures.Collect(registry, view, testFrustum, _gpu);
-            _sprites.Collect(registry, view, testFrustum);
+            _meshes.Collect(registry, view, sharedLayers);
+            _figures.Collect(registry, view, sharedLayers, _gpu);
+            _sprites.Collect(registry, view, sharedLayers);
             _meshes.DrawOpaque(_gpu, _frame);
             _figures.Draw(_gpu);
             _meshes.DrawTransparent(_gpu, _frame);
         }
-        _sprites.Draw(_gpu, view, particles);
+        _sprites.Draw(_gpu, view, particles, trackParticleBounds);
         if (withDebugLines)
         {
             DebugLinePass.Draw(engine);
@@ -190,6 +236,51 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
+    }
+
+    // What a camera would draw over its clear colour: nothing, live particles only, or renderers in view on its layers
+    // (perhaps with particles). Errs on drawing: a renderer another camera sees on a shared layer counts too.
+    private static OffscreenWork WorkOf(GameEngine engine, Camera camera)
+    {
+        if (engine.HasService<RenderRegistry>())
+        {
+            var renderers = engine.Service<RenderRegistry>().All;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var renderer = renderers[i];
+                if (renderer.IsVisible && camera.SeesLayer(renderer.Layer))
+                {
+                    return OffscreenWork.Everything;
+                }
+            }
+        }
+        if (engine.HasService<ParticleService>())
+        {
+            var emitters = engine.Service<ParticleService>().Emitters;
+            for (var i = 0; i < emitters.Length; i++)
+            {
+                var emitter = emitters[i];
+                if (emitter is not null && emitter.ParticleCount > 0 && camera.SeesLayer(emitter.SceneObject.Layer))
+                {
+                    return OffscreenWork.Particles;
+                }
+            }
+        }
+        return OffscreenWork.None;
+    }
+
+    // Clears only the part of the current target given (nothing when it is empty).
+    private static void ClearPart(Color clear, PixelBounds part)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(part.X0, part.Y0, part.Width, part.Height);
+        Raylib_cs.Raylib.ClearBackground(clear);
+        Rlgl.DisableScissorTest();
     }
 
     private static Vector3 Fog(Kelvo.Engine.Mathematics.Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));

@@ -9,7 +9,7 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// Draws one camera's sprites and particles after the opaque world, unlit, blended and without writing depth.
 /// Sprites are ordered by sorting order, then far to near, and neighbours with the same image share one instanced
 /// quad draw; billboards face the camera. Particles are camera-facing quads, discs or fluttering paper strips, one
-/// instanced draw per look. Needs a window.
+/// instanced draw per look, each tinted by its emitter's material when it has one. Needs a window.
 /// </summary>
 internal sealed class SpritePass
 {
@@ -22,8 +22,9 @@ internal sealed class SpritePass
     private readonly GrowingInstances _confetti = new();
     private SpriteItem[] _sprites = new SpriteItem[16];
     private int _spriteCount;
+    private bool _trackBounds;
 
-    public void Collect(RenderRegistry registry, in CameraView view, bool testFrustum)
+    public void Collect(RenderRegistry registry, in CameraView view, int sharedLayers)
     {
         Array.Clear(_sprites, 0, _spriteCount);
         _spriteCount = 0;
@@ -32,7 +33,7 @@ internal sealed class SpritePass
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.IsVisible || !camera.SeesLayer(s.Layer) || (testFrustum && !camera.CanSee(s.WorldBounds)))
+            if (!s.IsVisible || !camera.SeesLayer(s.Layer) || (CameraLayers.NeedsOwnTest(sharedLayers, s.Layer) && !camera.CanSee(s.WorldBounds)))
             {
                 continue;
             }
@@ -49,9 +50,15 @@ internal sealed class SpritePass
         }
     }
 
-    /// <summary>Draws the sprites collected and the particles of every live emitter the camera sees.</summary>
-    public void Draw(RenderResources gpu, in CameraView view, ParticleService? particles)
+    /// <summary>With tracking on, the part of the target the particles of the last <see cref="Draw"/> covered.</summary>
+    public PixelBounds ParticleBounds { get; private set; }
+
+    /// <summary>Draws the sprites collected and the particles of every live emitter the camera sees; with
+    /// <paramref name="trackBounds"/>, also works out <see cref="ParticleBounds"/>.</summary>
+    public void Draw(RenderResources gpu, in CameraView view, ParticleService? particles, bool trackBounds = false)
     {
+        ParticleBounds = PixelBounds.Empty;
+        _trackBounds = trackBounds;
         var hasParticles = particles is not null && particles.ParticleCount > 0;
         if (_spriteCount == 0 && !hasParticles)
         {
@@ -108,6 +115,8 @@ internal sealed class SpritePass
     private void DrawParticles(RenderResources gpu, in CameraView view, ParticleService service, in Matrix4x4 facing)
     {
         var emitters = service.Emitters;
+        var bounds = PixelBounds.Empty;
+        var viewProjection = _trackBounds ? view.Camera.ViewProjectionMatrix : Matrix4x4.Identity;
         for (var e = 0; e < emitters.Length; e++)
         {
             var emitter = emitters[e];
@@ -123,6 +132,9 @@ internal sealed class SpritePass
                 _ => _squares,
             };
             var confetti = emitter.Look == ParticleLook.Confetti;
+            var material = emitter.Material;
+            var tinted = material != null;
+            var tint = tinted ? material!.Color : Kelvo.Engine.Mathematics.Color.White;
             var live = emitter.Particles;
             for (var i = 0; i < live.Length; i++)
             {
@@ -136,10 +148,16 @@ internal sealed class SpritePass
                     width = p.Size * 0.5f;
                     height = p.Size * MathF.Max(0.15f, MathF.Abs(MathF.Cos((p.Age * 7f) + i)));
                 }
+                if (_trackBounds)
+                {
+                    bounds = bounds.IncludeParticle(viewProjection, position, MathF.Max(width, height), view.Width, view.Height, view.PixelsPerUnitAtUnitDepth);
+                }
                 var world = Matrix4x4.CreateScale(width, height, 1f) * Matrix4x4.CreateRotationZ(p.Rotation * (MathF.PI / 180f)) * facing * Matrix4x4.CreateTranslation(position);
-                list.Add(InstanceTransform.ToRaylib(Handedness.MirrorShape(world), ColorBytes.From(p.Color)));
+                var color = tinted ? new Kelvo.Engine.Mathematics.Color(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A) : p.Color;
+                list.Add(InstanceTransform.ToRaylib(Handedness.MirrorShape(world), ColorBytes.From(color)));
             }
         }
+        ParticleBounds = bounds;
         DrawLook(gpu, _squares, gpu.Shapes.Quad);
         DrawLook(gpu, _confetti, gpu.Shapes.Quad);
         DrawLook(gpu, _circles, gpu.Shapes.Circle);

@@ -6,14 +6,14 @@ namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GPU textures for the engine's images: texture assets and UI sprites loaded from the content folder on first
-/// use, and render targets for the engine's render textures, made on first use and made again when their size
-/// changes. An image that cannot be loaded is reported once and drawn as a plain colour. Needs a window.
+/// use, and render targets for the engine's render textures (two each, taking turns), made on first use and made
+/// again when their size changes. An image that cannot be loaded is reported once and drawn as a plain colour. Needs a window.
 /// </summary>
 internal sealed class TextureCache(string contentRoot, Action<string> log) : IDisposable
 {
     private readonly Dictionary<EngineTexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Texture2D> _sprites = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Target> _targets = [];
+    private readonly Dictionary<int, RenderTargetPair> _targets = [];
     private readonly List<int> _stale = [];
 
     /// <summary>The texture of <paramref name="asset"/>, or null when it has no image that loads.</summary>
@@ -46,32 +46,41 @@ internal sealed class TextureCache(string contentRoot, Action<string> log) : IDi
         return texture.Id != 0 ? texture : null;
     }
 
-    /// <summary>The render target of <paramref name="asset"/>, made (or made again after a resize) as needed.</summary>
-    public RenderTexture2D GetTarget(EngineRenderTexture asset)
+    /// <summary>
+    /// The targets of <paramref name="asset"/>, turned over for frame <paramref name="frame"/>: a camera draws into
+    /// <see cref="RenderTargetPair.Drawing"/> during that frame. They are made (or made
+    /// again after a resize) as needed. Each render texture has two GPU targets that take turns: a camera draws into one
+    /// while images show the other, drawn the frame before (see <see cref="TryGetShown"/>). A picture is thus shown one
+    /// frame after it is drawn, and no image ever samples a target drawn earlier in the same frame, which would make a
+    /// software rasteriser stop and finish the half-drawn screen before it goes on.
+    /// </summary>
+    public RenderTargetPair GetDrawTarget(EngineRenderTexture asset, long frame)
     {
-        if (_targets.TryGetValue(asset.Id, out var target) && target.Version == asset.Version)
+        if (!_targets.TryGetValue(asset.Id, out var target) || target.Version != asset.Version)
         {
-            return target.Texture;
+            target?.Unload();
+            target = new RenderTargetPair(asset, frame);
+            _targets[asset.Id] = target;
         }
-        if (target.Texture.Id != 0)
+        else if (target.DrawFrame != frame)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(target.Texture);
+            target.TurnOver(frame);
         }
-        var texture = Raylib_cs.Raylib.LoadRenderTexture(asset.Width, asset.Height);
-        Raylib_cs.Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-        _targets[asset.Id] = new Target(texture, asset.Version, asset);
-        return texture;
+        return target;
     }
 
-    /// <summary>The render target made for <paramref name="asset"/>, if a camera has drawn into it.</summary>
-    public bool TryGetTarget(EngineRenderTexture asset, out RenderTexture2D texture)
+    /// <summary>The target of <paramref name="asset"/> that holds its last finished picture (drawn in an earlier frame
+    /// than the one being drawn), if there is one yet, and the part of it with something drawn over the clear.</summary>
+    public bool TryGetShown(EngineRenderTexture asset, out RenderTexture2D texture, out PixelBounds content)
     {
-        if (_targets.TryGetValue(asset.Id, out var target) && target.Version == asset.Version)
+        if (_targets.TryGetValue(asset.Id, out var target) && target.Version == asset.Version && target.Shown is { } shown)
         {
-            texture = target.Texture;
+            texture = shown;
+            content = target.ShownContent;
             return true;
         }
         texture = default;
+        content = PixelBounds.Empty;
         return false;
     }
 
@@ -89,7 +98,7 @@ internal sealed class TextureCache(string contentRoot, Action<string> log) : IDi
         for (var i = 0; i < _stale.Count; i++)
         {
             _targets.Remove(_stale[i], out var target);
-            Raylib_cs.Raylib.UnloadRenderTexture(target.Texture);
+            target?.Unload();
         }
         _stale.Clear();
     }
@@ -106,7 +115,7 @@ internal sealed class TextureCache(string contentRoot, Action<string> log) : IDi
         }
         foreach (var target in _targets.Values)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(target.Texture);
+            target.Unload();
         }
         _textures.Clear();
         _sprites.Clear();
@@ -138,6 +147,4 @@ internal sealed class TextureCache(string contentRoot, Action<string> log) : IDi
             Raylib_cs.Raylib.UnloadTexture(texture);
         }
     }
-
-    private readonly record struct Target(RenderTexture2D Texture, int Version, EngineRenderTexture Asset);
 }

@@ -1,10 +1,12 @@
+using System.Numerics;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 
 namespace Kelvo.Engine.Animation;
 
 /// <summary>
 /// Plays named animation clips on its object and cross-fades between them. The renderer reads each clip's
-/// weight and time to blend poses; game code calls <see cref="Play"/> and <see cref="CrossFade"/> by clip name.
+/// weight and time to blend poses; game code calls <see cref="Play(string)"/> and <see cref="CrossFade(string, float)"/> by clip name.
 /// </summary>
 /// <remarks>
 /// Time runs on scaled game time times <see cref="Speed"/>, only while the player is active and enabled.
@@ -14,6 +16,11 @@ namespace Kelvo.Engine.Animation;
 /// normalised time 1. <see cref="ClipEnded"/> is raised when a clip reaches its end: once for a non-looping
 /// clip, and at each cycle of a looping one (at most once a frame). An unknown clip name writes one error line and
 /// changes nothing.
+/// <para>Clips with poses (<see cref="AnimationClip.HasPoses"/>) move the player's own object: its local placement
+/// is the placement it had when the player was enabled, plus the weighted sum of the posed clips' offsets, so a
+/// cross-fade blends the motions and a fade to a clip without poses settles the object back at rest. While such
+/// a clip plays the player owns the object's local placement; put it on a child of anything else that moves the
+/// object. Disabling the player puts the object back at rest.</para>
 /// </remarks>
 public sealed class ClipPlayer : Behaviour
 {
@@ -24,6 +31,12 @@ public sealed class ClipPlayer : Behaviour
     private ClipState[] _states = [];
     private bool[] _endedThisFrame = [];
     private int _current = -1;
+
+    // The local placement that poses are offsets from, taken when the player is enabled.
+    private Vector3 _restPosition;
+    private Quaternion _restRotation = Quaternion.Identity;
+    private Vector3 _restScale = Vector3.One;
+    private bool _posed;
 
     internal int ServiceIndex = -1;
 
@@ -168,6 +181,22 @@ public sealed class ClipPlayer : Behaviour
         return true;
     }
 
+    /// <summary><see cref="Play(string)"/> for <paramref name="clip"/>, which is added to the player first when it
+    /// has no clip of that name.</summary>
+    public bool Play(AnimationClip clip)
+    {
+        Include(clip);
+        return Play(clip.Name);
+    }
+
+    /// <summary><see cref="CrossFade(string, float)"/> for <paramref name="clip"/>, which is added to the player
+    /// first when it has no clip of that name.</summary>
+    public bool CrossFade(AnimationClip clip, float fadeSeconds)
+    {
+        Include(clip);
+        return CrossFade(clip.Name, fadeSeconds);
+    }
+
     /// <summary>Stops every clip.</summary>
     public void Stop()
     {
@@ -214,6 +243,11 @@ public sealed class ClipPlayer : Behaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        var t = Transform;
+        _restPosition = t.LocalPosition;
+        _restRotation = t.LocalRotation;
+        _restScale = t.LocalScale;
+        _posed = false;
         Engine.Service<AnimationService>().Add(this);
         if (_current < 0 && !string.IsNullOrEmpty(_defaultClip))
         {
@@ -222,7 +256,14 @@ public sealed class ClipPlayer : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => Engine.Service<AnimationService>().Remove(this);
+    protected override void OnDisable()
+    {
+        Engine.Service<AnimationService>().Remove(this);
+        if (_posed)
+        {
+            Rest();
+        }
+    }
 
     /// <summary>Moves clip times and weights on; true when some clip reached its end (raised afterwards by
     /// <see cref="RaiseEndedClips"/>).</summary>
@@ -270,7 +311,62 @@ public sealed class ClipPlayer : Behaviour
                 anyEnded = true;
             }
         }
+        ApplyPoses();
         return anyEnded;
+    }
+
+    // Places the object at rest plus the weighted offsets of the sounding clips that have poses.
+    private void ApplyPoses()
+    {
+        var position = Vector3.Zero;
+        var rotation = Vector3.Zero;
+        var scale = Vector3.Zero;
+        var any = false;
+        for (var i = 0; i < _states.Length; i++)
+        {
+            ref var s = ref _states[i];
+            var clip = Clips[i];
+            if (!s.Active || clip is null || !clip.HasPoses)
+            {
+                continue;
+            }
+            clip.SamplePose(s.Time, out var p, out var r, out var k);
+            position += p * s.Weight;
+            rotation += r * s.Weight;
+            scale += (k - Vector3.One) * s.Weight;
+            any = true;
+        }
+        if (!any)
+        {
+            if (_posed)
+            {
+                Rest();
+            }
+            return;
+        }
+        var t = Transform;
+        t.LocalPosition = _restPosition + position;
+        t.LocalRotation = _restRotation * Euler.ToQuaternion(rotation);
+        t.LocalScale = _restScale * (Vector3.One + scale);
+        _posed = true;
+    }
+
+    private void Rest()
+    {
+        var t = Transform;
+        t.LocalPosition = _restPosition;
+        t.LocalRotation = _restRotation;
+        t.LocalScale = _restScale;
+        _posed = false;
+    }
+
+    private void Include(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (IndexOf(clip.Name) < 0)
+        {
+            AddClip(clip);
+        }
     }
 
     internal void RaiseEndedClips()

@@ -12,6 +12,8 @@ public sealed class AudioService : IEngineService, IFramePhaseListener
     private int _count;
     private IAudioOutput _output = new SilentAudioOutput();
     private float _masterVolume = 1f;
+    private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
 
     /// <summary>Where the requests go. A backend installs its mixer here; when its device fails the service falls back
     /// to a new <see cref="SilentAudioOutput"/> after one error line.</summary>
@@ -34,6 +36,23 @@ public sealed class AudioService : IEngineService, IFramePhaseListener
             _masterVolume = Math.Clamp(value, 0f, 1f);
         }
     }
+
+    /// <summary>Scales the sound effects (every source and one-shot), 0 to 1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Volume01(value, "effects");
+    }
+
+    /// <summary>Scales the <see cref="Music"/>, 0 to 1, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Volume01(value, "music");
+    }
+
+    /// <summary>The background track; it outlives scenes.</summary>
+    public MusicChannel Music { get; } = new();
 
     /// <summary>The requests made so far this frame, oldest first.</summary>
     public ReadOnlySpan<AudioRequest> PendingRequests => _requests.AsSpan(0, _count);
@@ -64,7 +83,8 @@ public sealed class AudioService : IEngineService, IFramePhaseListener
     {
         try
         {
-            _output.Submit(_requests.AsSpan(0, _count), _masterVolume);
+            _output.Submit(_requests.AsSpan(0, _count), _masterVolume * _effectsVolume);
+            _output.FollowMusic(Music, _masterVolume * _musicVolume);
         }
         catch (Exception e)
         {
@@ -109,6 +129,10 @@ public sealed class AudioService : IEngineService, IFramePhaseListener
         existing = request;
         return true;
     }
+
+    private static float Volume01(float value, string what) => float.IsNaN(value)
+        ? throw new ArgumentOutOfRangeException(nameof(value), value, $"The {what} volume is a number from 0 to 1.")
+        : Math.Clamp(value, 0f, 1f);
 
     internal static float SafeVolume(float volume) => float.IsNaN(volume) || volume < 0f ? 0f : volume;
 }

@@ -12,7 +12,9 @@ namespace Kelvo.Engine.Cameras;
 /// The live virtual camera is the enabled one with the highest priority; on a tie, the one enabled most
 /// recently. The main camera is the first live camera marked <see cref="Camera.IsMain"/>, else the live camera
 /// without a target texture with the highest depth (on a tie, the one listed first). With no live virtual
-/// camera the main camera is left where it is.
+/// camera the main camera is left where it is. Target textures that follow the screen
+/// (<see cref="RenderTexture.ScreenScale"/>) are kept at the screen's size here, when their camera is enabled and
+/// every frame before the cameras are placed.
 /// </remarks>
 public sealed class CameraDirector : IEngineService, IFramePhaseListener
 {
@@ -99,6 +101,7 @@ public sealed class CameraDirector : IEngineService, IFramePhaseListener
     /// once per frame; tests may call it directly.</summary>
     public void Update(float deltaTime)
     {
+        FitTargetsToScreen();
         for (var i = 0; i < VirtualCameras.Count; i++)
         {
             VirtualCameras[i].UpdatePlacement(deltaTime);
@@ -141,6 +144,31 @@ public sealed class CameraDirector : IEngineService, IFramePhaseListener
         if (!Cameras.Contains(camera))
         {
             Cameras.Add(camera);
+        }
+        // A camera's lens and pixel size are read from its first frame on: give a screen-sized target its size now.
+        var target = camera.TargetTexture;
+        if (target != null && _engine is not null)
+        {
+            target.FitToScreen(ScreenWidth, ScreenHeight);
+        }
+    }
+
+    // Targets that follow the screen take its current size (the window may have been resized this frame).
+    private void FitTargetsToScreen()
+    {
+        if (_engine is null)
+        {
+            return;
+        }
+        var width = ScreenWidth;
+        var height = ScreenHeight;
+        for (var i = 0; i < Cameras.Count; i++)
+        {
+            var target = Cameras[i].TargetTexture;
+            if (target != null)
+            {
+                target.FitToScreen(width, height);
+            }
         }
     }
 

@@ -26,6 +26,7 @@ internal sealed class ObjectTreeBuilder : IReferenceResolver
     private readonly Dictionary<string, (SceneObject Object, string Path)> _ids = new(StringComparer.Ordinal);
     private readonly List<(object Target, JsonElement Fields, string Path)> _pending = [];
     private readonly List<SceneObject> _roots = [];
+    private int _objectCount;
 
     public ObjectTreeBuilder(ContentStore store, ContentFile file)
     {
@@ -142,9 +143,9 @@ internal sealed class ObjectTreeBuilder : IReferenceResolver
             return;
         }
         var count = (int)_values.Read(repeat, typeof(int), Child(path, "repeat"), "'repeat' (the number of copies)")!;
-        if (count < 0)
+        if (count < 0 || count > ContentLimits.MaxRepeat)
         {
-            throw _file.Error(Child(path, "repeat"), $"expected a number of copies of 0 or more for 'repeat', got {count}");
+            throw _file.Error(Child(path, "repeat"), $"expected a number of copies from 0 to {ContentLimits.MaxRepeat} for 'repeat', got {count}");
         }
         var offset = keys.TryGetValue("offset", out var offsetValue)
             ? (Vector3)_values.Read(offsetValue, typeof(Vector3), Child(path, "offset"), "'offset'")!
@@ -162,6 +163,12 @@ internal sealed class ObjectTreeBuilder : IReferenceResolver
         if (keys.TryGetValue("id", out var idValue))
         {
             id = Format(String(_file, idValue, Child(path, "id"), "'id'"), index);
+        }
+        // Counted before it is made: a template copy adds its whole tree.
+        _objectCount += template is not null ? CountTree(template.Transform) : 1;
+        if (_objectCount > ContentLimits.MaxObjectsPerFile)
+        {
+            throw _file.Error(path, $"the file builds more than {ContentLimits.MaxObjectsPerFile} objects (template copies and repeats included); expected fewer");
         }
         var obj = template is not null ? ObjectCloner.Clone(_engine, template) : _engine.CreateDetachedObject(id ?? defaultName);
         // Attached at once, so that a failure further down destroys it with the rest.
@@ -206,6 +213,16 @@ internal sealed class ObjectTreeBuilder : IReferenceResolver
         {
             BuildEntries(children, Child(path, "children"), obj.Transform);
         }
+    }
+
+    private static int CountTree(Transform root)
+    {
+        var count = 1;
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            count += CountTree(root.GetChild(i));
+        }
+        return count;
     }
 
     private static string Format(string text, int? index) =>

@@ -29,7 +29,29 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
             var fieldPath = Child(path, name);
             var field = FindField(type, name, fieldPath);
             var current = field.GetValue(target);
-            field.SetValue(target, Read(value, field.FieldType, fieldPath, $"{TypeName(field.FieldType)} field '{name}'", current));
+            var what = $"{TypeName(field.FieldType)} field '{name}'";
+            var read = Read(value, field.FieldType, fieldPath, what, current);
+            if (field.GetCustomAttribute<CountLimitAttribute>() is { } limit)
+            {
+                CheckCount(read, limit.Max, fieldPath, what, value);
+            }
+            field.SetValue(target, read);
+        }
+    }
+
+    private void CheckCount(object? read, int max, string path, string what, JsonElement value)
+    {
+        var within = read switch
+        {
+            int n => n >= 0 && n <= max,
+            long n => n >= 0 && n <= max,
+            Vector2 range => range.X >= 0f && range.X <= max && range.Y >= 0f && range.Y <= max,
+            _ => true,
+        };
+        if (!within)
+        {
+            var got = value.ValueKind == JsonValueKind.Array ? value.GetRawText() : Describe(value);
+            throw file.Error(path, $"expected a count from 0 to {max} for {what}, got {got}");
         }
     }
 
@@ -90,6 +112,10 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
         if (type == typeof(Color))
         {
             return ReadColor(value, path, what);
+        }
+        if (type == typeof(LayerSet))
+        {
+            return ReadLayers(value, path, what);
         }
         if (type.IsArray && type.GetArrayRank() == 1)
         {
@@ -300,13 +326,64 @@ internal sealed class ValueReader(ContentStore store, ContentFile file, IReferen
         return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
     }
 
+    // A layer set: its bit mask, or a list of layer names and numbers.
+    private LayerSet ReadLayers(JsonElement value, string path, string what)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (value.TryGetInt32(out var bits))
+            {
+                return new LayerSet(bits);
+            }
+            throw file.Error(path, $"expected a whole-number layer mask (bit n for layer n, -1 for every layer) for {what}, got {Describe(value)}");
+        }
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw file.Error(path, $"expected a layer mask number or a list of layer names and numbers for {what}, got {Describe(value)}");
+        }
+        var layers = store.Engine.Layers;
+        var set = LayerSet.Nothing;
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            var itemPath = path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var layer) && (uint)layer <= 31)
+            {
+                set = set.With(layer);
+            }
+            else if (item.ValueKind == JsonValueKind.String && layers.IndexOf(item.GetString()!) is var index and >= 0)
+            {
+                set = set.With(index);
+            }
+            else
+            {
+                var named = new List<string>();
+                for (var n = 0; n < 32; n++)
+                {
+                    if (layers.NameOf(n) is { } name)
+                    {
+                        named.Add(name);
+                    }
+                }
+                throw file.Error(itemPath, $"expected a layer number from 0 to 31 or a layer name ({string.Join(", ", named)}) in {what}, got {Describe(item)}");
+            }
+            i++;
+        }
+        return set;
+    }
+
     private List<object?> ReadItems(JsonElement value, Type element, string path, string what)
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
             throw file.Error(path, $"expected an array for {what}, got {Describe(value)}");
         }
-        var items = new List<object?>(value.GetArrayLength());
+        var count = value.GetArrayLength();
+        if (count > ContentLimits.MaxListItems)
+        {
+            throw file.Error(path, $"expected at most {ContentLimits.MaxListItems} items for {what}, got {count}");
+        }
+        var items = new List<object?>(count);
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {

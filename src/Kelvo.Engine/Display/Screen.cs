@@ -59,7 +59,7 @@ public sealed class Screen : IEngineService
     /// <summary>Frames per second, smoothed (0 before the first frame).</summary>
     public float FramesPerSecond => _engine?.Time.FramesPerSecond ?? 0f;
 
-    /// <summary>Frames per second the host aims for; -1 leaves it to the display.</summary>
+    /// <summary>Frames per second the host aims for; -1 leaves it to the host.</summary>
     public int TargetFrameRate
     {
         get => _engine?.Time.TargetFrameRate ?? -1;
@@ -71,6 +71,14 @@ public sealed class Screen : IEngineService
             }
         }
     }
+
+    /// <summary>Whether the game asks to fill the whole display (a borderless window over the monitor); the host
+    /// switches the window when this differs from what it shows. False before anyone asks.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Whether the game asks for frames in step with the display's refresh (vertical sync); the host applies
+    /// it when it changes.</summary>
+    public bool VerticalSync { get; set; }
 
     /// <summary>Raised after the size, the safe area or the pixel density changed.</summary>
     public event Action<Screen>? Changed;

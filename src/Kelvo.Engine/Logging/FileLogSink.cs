@@ -5,7 +5,9 @@ namespace Kelvo.Engine.Logging;
 
 /// <summary>
 /// Writes each line to a log file as <c>yyyy-MM-dd HH:mm:ss.fff LEVEL message</c> (local time; LEVEL is
-/// INFO, WARNING or ERROR). Every line is handed to the operating system before <see cref="Write"/>
+/// INFO, WARNING or ERROR). The file is plain text: a message's colour markup is replaced by one leading tag with its
+/// colours (<c>&lt;color=#E22121&gt;lost&lt;/color&gt;</c> is written <c>[#E22121] lost</c>, see
+/// <see cref="LogMarkup.ToTagged"/>). Every line is handed to the operating system before <see cref="Write"/>
 /// returns, so the last lines before a crash of the game are in the file. Safe to call from any thread.
 /// </summary>
 /// <remarks>
@@ -89,7 +91,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             _writer.Write(stamp[..written]);
             _writer.Write(levelText);
-            _writer.Write(message);
+            _writer.Write(LogMarkup.ToTagged(message));
             _writer.WriteLine();
             _writer.Flush();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
+using Kelvo.Engine.Rendering;
 
 namespace Kelvo.Engine.Particles;
 
@@ -47,6 +48,7 @@ public sealed class ParticleEmitter : Behaviour
     [Serialized] private bool _playOnAwake = true;
     [Serialized] private ParticleStopAction _stopAction;
     [Serialized] private ParticleLook _look;
+    [Serialized] private Material? _material;
     [Serialized] private int _randomSeed;
 
     private Particle[] _particles = [];
@@ -232,6 +234,14 @@ public sealed class ParticleEmitter : Behaviour
     {
         get => _look;
         set => _look = value;
+    }
+
+    /// <summary>The material the particles are drawn with: its colour tints every particle's own colour, so an effect
+    /// can take the look of the object it belongs to. Null (the default) draws the particles' own colours.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set => _material = value;
     }
 
     /// <summary>Seed of this emitter's random sequence; 0 derives one from the creation order. Applies from the next

@@ -6,7 +6,8 @@ namespace Kelvo.Engine.Rendering;
 /// <summary>
 /// An off-screen image a camera renders into (effect cameras) and UI raw images show. The backend creates
 /// the GPU target on first use, keyed by <see cref="Id"/>, and recreates it when <see cref="Version"/> changes.
-/// Content files declare one with the fields <c>_width</c> and <c>_height</c>.
+/// Content files declare one with the fields <c>_width</c> and <c>_height</c>, and <c>_screenScale</c> for one that
+/// follows the screen's size (see <see cref="ScreenScale"/>).
 /// </summary>
 public sealed class RenderTexture : DataAsset, ITexture
 {
@@ -16,6 +17,7 @@ public sealed class RenderTexture : DataAsset, ITexture
 
     [Serialized] private int _width = 256;
     [Serialized] private int _height = 256;
+    [Serialized] private float _screenScale;
 
     /// <summary>Creates a render target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public RenderTexture(int width, int height, string name = "RenderTexture")
@@ -47,6 +49,40 @@ public sealed class RenderTexture : DataAsset, ITexture
 
     /// <summary>Width divided by height.</summary>
     public float Aspect => (float)_width / _height;
+
+    /// <summary>
+    /// 0 (the default) keeps the texture at its own size. Above 0, the texture follows the screen: while a camera
+    /// renders into it, the engine's camera director keeps it at the screen's size times this fraction (at least 1 x 1
+    /// pixels; 0.5 is half the resolution), so what the camera draws keeps the screen's shape and a raw image that
+    /// covers the screen shows it unstretched.
+    /// </summary>
+    public float ScreenScale
+    {
+        get => _screenScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Render texture '{Name}': expected a screen scale of 0 (a fixed size) or more.");
+            }
+            _screenScale = value;
+        }
+    }
+
+    /// <summary>Whether the size follows the screen (<see cref="ScreenScale"/> above 0).</summary>
+    public bool FollowsScreen => _screenScale > 0f;
+
+    /// <summary>With <see cref="FollowsScreen"/>, resizes to the screen's size times <see cref="ScreenScale"/>; a
+    /// texture of a fixed size is left alone. A size that is already right changes nothing.</summary>
+    public void FitToScreen(int screenWidth, int screenHeight)
+    {
+        // Content binds the field directly, bypassing the setter: a bad value keeps the texture's own size.
+        if (!(_screenScale > 0f) || !float.IsFinite(_screenScale))
+        {
+            return;
+        }
+        Resize(Math.Max(1, (int)MathF.Round(screenWidth * _screenScale)), Math.Max(1, (int)MathF.Round(screenHeight * _screenScale)));
+    }
 
     /// <summary>Changes the size; the contents are lost.</summary>
     public void Resize(int width, int height)

@@ -35,6 +35,17 @@ public sealed class SceneHost
     /// <summary>How many loads have completed.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Raised when a requested scene could not be built (its content was refused, or creating its objects
+    /// failed): the scene's name and the error, whose message names the file and the place. The current scene stays;
+    /// a handler may request another load.</summary>
+    public event Action<string, Exception>? LoadFailed;
+
+    /// <summary>How many loads have failed.</summary>
+    public int FailedLoadCount { get; private set; }
+
+    /// <summary>The error of the last load that failed, or null.</summary>
+    public Exception? LastLoadError { get; private set; }
+
     public void SetBuildList(IEnumerable<string> names)
     {
         ArgumentNullException.ThrowIfNull(names);
@@ -118,6 +129,9 @@ public sealed class SceneHost
             {
                 _engine.DestroyNow(root);
             }
+            FailedLoadCount++;
+            LastLoadError = e;
+            LoadFailed?.Invoke(name, e);
             return false;
         }
 

@@ -77,6 +77,37 @@ public sealed class DataFolder
         return new DataFolder(full);
     }
 
+    /// <summary>Checks that files can be written in the folder, by writing a small file, flushing it to disk and
+    /// removing it again: a read-only folder, a full disk or a folder such as <c>/proc</c> fails here, at launch,
+    /// rather than at the first save.</summary>
+    /// <exception cref="IOException">Nothing can be written in the folder; the message names it and says what to do.</exception>
+    public void EnsureWritable()
+    {
+        var probe = System.IO.Path.Combine(Path, ".write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write("kelvo"u8);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: the folder is unusable and the launch stops.
+            }
+            throw new IOException("Cannot write in the data folder \"" + Path + "\": " + e.Message
+                + " Choose another one with " + CommandLineOption + " or " + EnvironmentVariable + ".", e);
+        }
+    }
+
     /// <summary>The data folder's path for this process: <paramref name="commandLinePath"/>, else the
     /// environment variable, else the platform default of the current user.</summary>
     /// <param name="commandLinePath">The value of <see cref="CommandLineOption"/>, or null when not given.</param>

@@ -31,16 +31,30 @@ namespace Kelvo.Engine.Storage;
 /// <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c>, one error line says where it went, and the store starts
 /// empty. If the file cannot be read or moved aside the store starts empty and <see cref="IsReadOnly"/>:
 /// it never writes, so the player's file is left as it was.</para>
+/// <para>Sizes are bounded, so that no file can lock the player out: a file larger than <see cref="MaxFileBytes"/>,
+/// or holding a key longer than <see cref="MaxKeyLength"/> or a string longer than <see cref="MaxStringLength"/>,
+/// is damaged and moved aside like any other; such a key or string is refused when set, with one error line per
+/// key, and every other value is still written. Whatever a file holds, loading it never throws.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
 public abstract class KeyValueFile
 {
+    /// <summary>The largest store file loaded, in bytes (1 MiB; a save file holds a few hundred).</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The longest key stored, in UTF-16 characters.</summary>
+    public const int MaxKeyLength = 1024;
+
+    /// <summary>The longest string value stored, in UTF-16 characters (64 Ki).</summary>
+    public const int MaxStringLength = 64 * 1024;
+
     private const string TemporarySuffix = ".tmp-";
     private const string CorruptSuffix = ".corrupt-";
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly string _description;
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
     private bool _writeFailing;
 
     /// <summary>Loads the store from <paramref name="path"/>; a missing file gives an empty store.</summary>
@@ -100,12 +114,20 @@ public abstract class KeyValueFile
     /// <exception cref="ArgumentException">The key is not valid Unicode text (an unpaired surrogate).</exception>
     public void SetFloat(string key, float value) => Put(key, StoredValue.Of(value));
 
-    /// <summary>Stores a string under <paramref name="key"/>, replacing any value of any type.</summary>
+    /// <summary>Stores a string under <paramref name="key"/>, replacing any value of any type. A value longer than
+    /// <see cref="MaxStringLength"/> is refused with one error line (the key keeps what it held).</summary>
     /// <exception cref="ArgumentException">The key or the value is not valid Unicode text (an unpaired surrogate).</exception>
     public void SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         ThrowIfNotStorable(value, nameof(value), "value");
+        if (value.Length > MaxStringLength)
+        {
+            Refuse(key, "its value is " + value.Length.ToString(CultureInfo.InvariantCulture) + " characters long, more than the "
+                + MaxStringLength.ToString(CultureInfo.InvariantCulture) + " a string may have");
+            return;
+        }
         Put(key, StoredValue.Of(value));
     }
 
@@ -162,12 +184,29 @@ public abstract class KeyValueFile
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfNotStorable(key, nameof(key), "key");
+        if (key.Length > MaxKeyLength)
+        {
+            Refuse(key, "the key is " + key.Length.ToString(CultureInfo.InvariantCulture) + " characters long, more than the "
+                + MaxKeyLength.ToString(CultureInfo.InvariantCulture) + " a key may have");
+            return;
+        }
         if (_values.TryGetValue(key, out var old) && old.SameAs(value))
         {
             return;
         }
         _values[key] = value;
         HasUnsavedChanges = true;
+    }
+
+    // Once per key: a caller that sets the same oversized value every frame would otherwise fill the log.
+    private void Refuse(string key, string why)
+    {
+        if (_refusedKeys.Add(key))
+        {
+            var shown = key.Length > 64 ? key[..64] + "..." : key;
+            _log.Error("Refused to store " + KeyValueFileFormat.Quote(shown) + " in the " + _description + " \"" + Path + "\": " + why
+                + ". The other values are kept and written as usual.");
+        }
     }
 
     // The UTF-8 file cannot hold a lone surrogate: the writer would replace it with U+FFFD, so the
@@ -197,7 +236,17 @@ public abstract class KeyValueFile
         {
             return false;
         }
-        var bytes = KeyValueFileFormat.Write(_values);
+        byte[] bytes;
+        try
+        {
+            bytes = KeyValueFileFormat.Write(_values);
+        }
+        catch (ArgumentException e)
+        {
+            // Unreachable with the limits on keys and values; if it ever happens the game goes on, unsaved.
+            ReportWriteFailure(e.Message);
+            return false;
+        }
         var temporary = Path + TemporarySuffix + Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture);
         try
         {
@@ -211,13 +260,7 @@ public abstract class KeyValueFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            if (!_writeFailing)
-            {
-                // Once per failing streak: a full disk would otherwise add a line every frame.
-                _writeFailing = true;
-                _log.Error("Could not write the " + _description + " \"" + Path + "\": " + e.Message
-                    + " The values are kept in memory and the write is retried at the next flush.");
-            }
+            ReportWriteFailure(e.Message);
             return false;
         }
         HasUnsavedChanges = false;
@@ -229,13 +272,30 @@ public abstract class KeyValueFile
         return true;
     }
 
+    private void ReportWriteFailure(string reason)
+    {
+        if (!_writeFailing)
+        {
+            // Once per failing streak: a full disk would otherwise add a line every frame.
+            _writeFailing = true;
+            _log.Error("Could not write the " + _description + " \"" + Path + "\": " + reason
+                + " The values are kept in memory and the write is retried at the next flush.");
+        }
+    }
+
     private void Load()
     {
         RemoveTemporaryFiles();
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path);
+            bytes = ReadBounded(Path, out var length);
+            if (bytes is null)
+            {
+                MoveAsideDamaged("it is " + length.ToString(CultureInfo.InvariantCulture) + " bytes long, more than the "
+                    + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " a store file may hold");
+                return;
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -249,11 +309,47 @@ public abstract class KeyValueFile
             return;
         }
 
-        var problem = KeyValueFileFormat.TryRead(bytes, _values);
+        string? problem;
+        try
+        {
+            problem = KeyValueFileFormat.TryRead(bytes, _values);
+        }
+#pragma warning disable CA1031 // No content of a store file may stop a launch: whatever the reader throws makes the file damaged.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            problem = "it could not be read (" + e.Message + ")";
+        }
         if (problem is null)
         {
             return;
         }
+        MoveAsideDamaged(problem);
+    }
+
+    // The whole file, or null (and its length) when it is larger than a store file may be: never reads more than
+    // one byte past the limit, so a huge file costs no more than a small one.
+    private static byte[]? ReadBounded(string path, out long length)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        length = stream.Length;
+        if (length > MaxFileBytes)
+        {
+            return null;
+        }
+        var bytes = new byte[length + 1];
+        var read = 0;
+        int n;
+        while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0)
+        {
+            read += n;
+        }
+        length = Math.Max(length, read);
+        return read > MaxFileBytes ? null : bytes[..read];
+    }
+
+    private void MoveAsideDamaged(string problem)
+    {
         _values.Clear();
         try
         {

@@ -98,39 +98,51 @@ internal static class KeyValueFileFormat
 
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                return "expected a JSON object at the top level, found " + Describe(root.ValueKind);
+                return ReadRoot(document.RootElement, values);
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var section in root.EnumerateObject())
+            catch (InvalidOperationException)
             {
-                var kind = section.Name switch
-                {
-                    IntsSection => StoredValueKind.Int,
-                    FloatsSection => StoredValueKind.Float,
-                    StringsSection => StoredValueKind.String,
-                    BoolsSection => StoredValueKind.Bool,
-                    _ => (StoredValueKind?)null,
-                };
-                if (kind is null)
-                {
-                    return "unknown section " + Quote(section.Name) + " at the top level; expected \"ints\", \"floats\", \"strings\" or \"bools\"";
-                }
-                if (!seen.Add(section.Name))
-                {
-                    return "the section " + Quote(section.Name) + " appears twice";
-                }
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    return "the section " + Quote(section.Name) + " must be an object of key-value pairs, found " + Describe(section.Value.ValueKind);
-                }
-                var problem = ReadSection(section.Name, kind.Value, section.Value, values);
-                if (problem is not null)
-                {
-                    return problem;
-                }
+                // The reader refuses text that JSON escapes can spell but UTF-16 cannot hold (a lone "\ud800").
+                return "a key or a string holds an escape that is not valid Unicode text (a lone surrogate such as \\ud800)";
+            }
+        }
+    }
+
+    private static string? ReadRoot(JsonElement root, Dictionary<string, StoredValue> values)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return "expected a JSON object at the top level, found " + Describe(root.ValueKind);
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var section in root.EnumerateObject())
+        {
+            var kind = section.Name switch
+            {
+                IntsSection => StoredValueKind.Int,
+                FloatsSection => StoredValueKind.Float,
+                StringsSection => StoredValueKind.String,
+                BoolsSection => StoredValueKind.Bool,
+                _ => (StoredValueKind?)null,
+            };
+            if (kind is null)
+            {
+                return "unknown section " + Quote(section.Name) + " at the top level; expected \"ints\", \"floats\", \"strings\" or \"bools\"";
+            }
+            if (!seen.Add(section.Name))
+            {
+                return "the section " + Quote(section.Name) + " appears twice";
+            }
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                return "the section " + Quote(section.Name) + " must be an object of key-value pairs, found " + Describe(section.Value.ValueKind);
+            }
+            var problem = ReadSection(section.Name, kind.Value, section.Value, values);
+            if (problem is not null)
+            {
+                return problem;
             }
         }
         return null;
@@ -143,10 +155,20 @@ internal static class KeyValueFileFormat
     {
         foreach (var entry in section.EnumerateObject())
         {
+            if (entry.Name.Length > KeyValueFile.MaxKeyLength)
+            {
+                return "a key in \"" + sectionName + "\" is " + entry.Name.Length.ToString(CultureInfo.InvariantCulture)
+                    + " characters long, more than the " + KeyValueFile.MaxKeyLength.ToString(CultureInfo.InvariantCulture) + " a key may have";
+            }
             if (!TryReadValue(kind, entry.Value, out var value))
             {
                 return "the value of " + Quote(entry.Name) + " in \"" + sectionName + "\" must be " + Expected(kind)
                     + ", found " + Describe(entry.Value);
+            }
+            if (value.StringValue is { Length: > KeyValueFile.MaxStringLength } text)
+            {
+                return "the value of " + Quote(entry.Name) + " in \"" + sectionName + "\" is " + text.Length.ToString(CultureInfo.InvariantCulture)
+                    + " characters long, more than the " + KeyValueFile.MaxStringLength.ToString(CultureInfo.InvariantCulture) + " a string may have";
             }
             if (!values.TryAdd(entry.Name, value))
             {

@@ -4,10 +4,18 @@ namespace Kelvo.Engine.Text;
 
 /// <summary>
 /// Formats a whole number with an optional prefix and suffix into a reused buffer and keeps the last string,
-/// so a label that is given the same number every frame builds no new string.
+/// so a label that is given the same number every frame builds no new string. Bare numbers from 0 to
+/// <see cref="SharedUpTo"/> come from one shared table, so a counter going up and down (a load, a score) stops
+/// making strings once it has shown each of its values.
 /// </summary>
 internal sealed class NumberText
 {
+    /// <summary>The largest bare number whose string is shared.</summary>
+    public const int SharedUpTo = 1023;
+
+    // Filled on demand; a race between two threads writes equal strings, which is harmless.
+    private static readonly string?[] Shared = new string?[SharedUpTo + 1];
+
     private char[] _buffer = new char[24];
     private bool _valid;
     private int _value;
@@ -22,6 +30,14 @@ internal sealed class NumberText
     /// <summary>Builds the text for a number the label does not show yet.</summary>
     public string Build(int value, string? prefix, string? suffix)
     {
+        if (prefix is null && suffix is null && value >= 0 && value <= SharedUpTo)
+        {
+            _valid = true;
+            _value = value;
+            _prefix = null;
+            _suffix = null;
+            return Shared[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        }
         var needed = (prefix?.Length ?? 0) + 11 + (suffix?.Length ?? 0);
         if (_buffer.Length < needed)
         {

@@ -211,17 +211,17 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Jumps to <paramref name="value"/> at once and animates to the end value: for float, alpha,
-    /// uniform-scale and single-axis move tweens.</summary>
+    /// corner-radius, uniform-scale and single-axis move tweens.</summary>
     public Tween From(float value)
     {
         if (Live is { } s)
         {
             s.RequireValueKind("From(float)");
-            var fits = s.Kind is TweenKind.Float or TweenKind.Alpha or TweenKind.Scale
+            var fits = s.Kind is TweenKind.Float or TweenKind.Alpha or TweenKind.CornerRadius or TweenKind.Scale
                 || (s.Axis >= 0 && s.Kind is TweenKind.Position or TweenKind.LocalPosition);
             if (!fits)
             {
-                throw new InvalidOperationException($"From(float) fits float, alpha, scale and single-axis move tweens, not a {s.Describe()}; give a vector or a colour.");
+                throw new InvalidOperationException($"From(float) fits float, alpha, corner-radius, scale and single-axis move tweens, not a {s.Describe()}; give a vector or a colour.");
             }
             s.FromValue(new Vector4(value));
         }
@@ -235,7 +235,7 @@ public readonly struct Tween : IEquatable<Tween>
         if (Live is { } s)
         {
             s.RequireValueKind("From(Vector3)");
-            if (s.Kind is TweenKind.Float or TweenKind.Color or TweenKind.Alpha)
+            if (s.Kind is TweenKind.Float or TweenKind.Color or TweenKind.Alpha or TweenKind.CornerRadius)
             {
                 throw new InvalidOperationException($"From(Vector3) fits move, rotation, scale and jump tweens, not a {s.Describe()}.");
             }

@@ -21,4 +21,5 @@ internal enum TweenKind
     LocalJump,
     Color,
     Alpha,
+    CornerRadius,
 }

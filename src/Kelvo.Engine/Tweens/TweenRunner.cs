@@ -33,6 +33,7 @@ public sealed class TweenRunner
     // Passes over the lists under way (advancing, killing, restarting); holes are closed only when none is,
     // so no loop ever sees its list shift under it.
     private int _iterating;
+    private List<Tween>? _collected;
 
     internal TweenRunner(GameEngine engine) => Engine = engine;
 
@@ -106,6 +107,23 @@ public sealed class TweenRunner
     {
         ArgumentNullException.ThrowIfNull(target);
         return ForEach(target, null, complete ? Operation.CompleteAndKill : Operation.Kill);
+    }
+
+    /// <summary>Pauses every playing tween whose target is <paramref name="target"/> (matched as by
+    /// <see cref="Kill(object, bool)"/>), those on real time included, and adds a handle of each to
+    /// <paramref name="paused"/> when given, so that exactly those can be played again. Returns how many.</summary>
+    public int Pause(object target, List<Tween>? paused = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _collected = paused;
+        try
+        {
+            return ForEach(target, null, Operation.Pause);
+        }
+        finally
+        {
+            _collected = null;
+        }
     }
 
     /// <summary>Kills every tween; with <paramref name="complete"/>, completes them first. Returns how many were killed.</summary>
@@ -263,6 +281,7 @@ public sealed class TweenRunner
         Kill,
         CompleteAndKill,
         Restart,
+        Pause,
     }
 
     // One pass over every phase list: the tweens matching target (all when null) and id (any when null).
@@ -282,6 +301,16 @@ public sealed class TweenRunner
                     var s = list[i];
                     if (s is null || (target is not null && !Matches(s, target)) || (id is not null && !string.Equals(s.Id, id, StringComparison.Ordinal)))
                     {
+                        continue;
+                    }
+                    if (operation == Operation.Pause)
+                    {
+                        if (s.Alive && s.Playing)
+                        {
+                            s.Pause();
+                            _collected?.Add(new Tween(s));
+                            done++;
+                        }
                         continue;
                     }
                     done++;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
+using Kelvo.Engine.UI;
 
 namespace Kelvo.Engine.Tweens;
 
@@ -576,6 +577,9 @@ internal sealed class TweenState
                 case TweenKind.Alpha:
                     value = new Vector4(ColorTarget!.Color.A, 0f, 0f, 0f);
                     break;
+                case TweenKind.CornerRadius:
+                    value = new Vector4(((UiRoundedImage)Driven!).CornerRadii.X, 0f, 0f, 0f);
+                    break;
             }
             return true;
         }
@@ -684,6 +688,9 @@ internal sealed class TweenState
                 ColorTarget.Color = c;
                 break;
             }
+            case TweenKind.CornerRadius:
+                ((UiRoundedImage)Driven!).SetAllRadii(Start.X + Change.X * p);
+                break;
         }
     }
 

@@ -14,7 +14,8 @@ namespace Kelvo.Devtools;
 /// <summary>
 /// Plays the game by itself through the engine's input, as a decent player would: it taps the start overlay away,
 /// holds the pointer down and drags it so that the road's head meets the next obstacle at a good height, and
-/// clicks the win window's CLAIM (or the lose window's RETRY) so that the next level opens. It knows no level: every
+/// clicks the win window's CLAIM (or the lose window's RETRY) so that the next level opens; a game that pauses (the
+/// window losing the focus) it resumes with Escape. It knows no level: every
 /// frame it looks at what stands ahead of the crowd in the loaded scene.
 /// </summary>
 /// <remarks>
@@ -62,6 +63,7 @@ public sealed class Autopilot : IInputSource
     private float _windowSeenAt = -1f;
     private float _lastClickAt = float.NegativeInfinity;
     private bool _clicking;
+    private bool _escape;
 
     /// <param name="engine">The engine whose scenes are played.</param>
     /// <param name="replaced">The source this one stands in for (the window), polled for its side effects only; may be null.</param>
@@ -103,6 +105,7 @@ public sealed class Autopilot : IInputSource
         Decide();
         frame.SetPointerPosition(_pointer);
         frame.SetButtonHeld(0, _held);
+        frame.SetKeyHeld(Key.Escape, _escape);
     }
 
     private void OnSceneChanged()
@@ -133,6 +136,15 @@ public sealed class Autopilot : IInputSource
 
     private void Decide()
     {
+        if (_engine.HasService<GamePause>() && _engine.Service<GamePause>().IsPaused)
+        {
+            // Paused (the window lost the focus, say): once it is back, Escape closes whatever window is open and resumes.
+            Current = AutopilotActivity.Resuming;
+            _held = false;
+            _escape = _engine.Screen.IsVisible && !_escape;
+            return;
+        }
+        _escape = false;
         var machine = _engine.FindFirst<GameStateMachine>();
         if (machine == null)
         {
@@ -327,7 +339,7 @@ public sealed class Autopilot : IInputSource
         far = float.NegativeInfinity;
         low = 0f;
         high = 0f;
-        var bestResult = long.MinValue;
+        var bestResult = int.MinValue;
         var t = pair.Transform;
         for (var c = 0; c < t.ChildCount; c++)
         {
@@ -354,22 +366,15 @@ public sealed class Autopilot : IInputSource
                 high = bounds.Max.Y;
             }
         }
-        return bestResult != long.MinValue;
+        return bestResult != int.MinValue;
     }
 
-    /// <summary>The crowd count after passing <paramref name="gate"/> with <paramref name="count"/> stickmen.</summary>
-    public static long Result(Gate gate, int count)
+    /// <summary>The crowd count after passing <paramref name="gate"/> with <paramref name="count"/> stickmen: the
+    /// crowd's own arithmetic (<see cref="GateArithmetic.Apply"/>).</summary>
+    public static int Result(Gate gate, int count)
     {
         ArgumentNullException.ThrowIfNull(gate);
-        long n = count;
-        long v = gate.changeAmount;
-        return gate.Function switch
-        {
-            Gate.GateFunction.Add => n + v,
-            Gate.GateFunction.Multiply => n * v,
-            Gate.GateFunction.Subtract => n - v,
-            _ => v == 0 ? 0 : n / v,
-        };
+        return GateArithmetic.Apply(gate.Function, count, gate.changeAmount);
     }
 
     private static void Extent(in BoundingBox bounds, Vector3 along, out float near, out float far)

@@ -14,4 +14,7 @@ public enum AutopilotActivity
 
     /// <summary>The level is over: waiting for its window and clicking its button.</summary>
     Finishing,
+
+    /// <summary>The game is paused: pressing Escape until it runs again.</summary>
+    Resuming,
 }

@@ -151,7 +151,13 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
                 Engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
                 if (!Engine.Scenes.LoadNow(scene))
                 {
-                    throw new InvalidOperationException($"the scene '{scene}' could not be loaded");
+                    // The content error itself names the file and the place.
+                    throw Engine.Scenes.LastLoadError switch
+                    {
+                        ContentException refused => refused,
+                        { } other => new InvalidOperationException($"the scene '{scene}' could not be loaded: {other.Message}", other),
+                        null => new InvalidOperationException($"the scene '{scene}' could not be loaded: it is not in the build list"),
+                    };
                 }
                 var player = Engine.FindFirst<Player>() ?? throw Missing(scene, "player");
                 var finish = Engine.FindFirst<FinishGate>() ?? throw Missing(scene, "finish gate");

@@ -35,7 +35,7 @@ public class PlaySoundOnGateUse : SmartScript
         {
             return;
         }
-        var sound = gate.Function is Gate.GateFunction.Add or Gate.GateFunction.Multiply ? _gainSound : _lossSound;
+        var sound = GateArithmetic.IsGrowing(gate.Function) ? _gainSound : _lossSound;
         if (sound != null)
         {
             Engine.Clone(sound, Transform.Position, Quaternion.Identity);

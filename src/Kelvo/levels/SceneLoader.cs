@@ -58,7 +58,9 @@ public class SceneLoader : SmartScript
     /// <summary>Runs the scene change to the active scene again.</summary>
     public void ReloadCurrentScene() => LoadScene(CurrentSceneName);
 
-    private void LoadScene(string sceneName)
+    /// <summary>Runs the change to the scene named <paramref name="sceneName"/> (of the build list), the same way as a
+    /// level load. Returns at once; the load completes frames later.</summary>
+    public void LoadScene(string sceneName)
     {
         if (_isSceneLoading)
         {

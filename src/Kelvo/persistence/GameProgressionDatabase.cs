@@ -17,6 +17,15 @@ public class GameProgressionDatabase : GameStateMachineUser
     /// <summary>The preference-store key of the money.</summary>
     public const string MoneyKey = "Money";
 
+    /// <summary>The most levels a stored progress may claim as passed (a million: years of play). A larger or
+    /// negative stored count is clamped into 0 .. this when the record is enabled, with one warning, so the level
+    /// shown and reported (passed + 1) never wraps.</summary>
+    public const int MaxPassedLevels = 1_000_000;
+
+    /// <summary>The most money stored (a hundred million, which the float money holds exactly); a negative or larger
+    /// stored amount is clamped into 0 .. this when it is read, with one warning, and money is never written beyond it.</summary>
+    public const int MaxMoney = 100_000_000;
+
     public readonly DataContainer<int> Reloads = new("ReloadsCount", 0, true, true);
 
     /// <summary>Levels won since this launch.</summary>
@@ -60,6 +69,8 @@ public class GameProgressionDatabase : GameStateMachineUser
 
     protected override void OnEnable()
     {
+        ClampStoredCount(Engine, PassedLevels.Key);
+        ClampStoredCount(Engine, CompletedLevelsPerSession.Key);
         base.OnEnable();
         // Fetch the stored money now: were the first read left to the saver, it would run the producer and
         // replace the very assignment being saved with the old stored amount.
@@ -91,9 +102,38 @@ public class GameProgressionDatabase : GameStateMachineUser
 
     protected override void OnQuit() => SaveMoney(0f);
 
-    private void SaveMoney(float ignored) => Engine.PreferenceStore.SetInt(MoneyKey, KMath.Round(Money.Value));
+    private void SaveMoney(float ignored) => Engine.PreferenceStore.SetInt(MoneyKey, KMath.Round(Math.Clamp(Money.Value, 0f, MaxMoney)));
 
-    private static float ReadStoredMoney() => GameEngine.Current.PreferenceStore.GetInt(MoneyKey, 0);
+    private static float ReadStoredMoney()
+    {
+        var engine = GameEngine.Current;
+        var stored = engine.PreferenceStore.GetInt(MoneyKey, 0);
+        var money = Math.Clamp(stored, 0, MaxMoney);
+        if (money != stored)
+        {
+            // Written back at once, so the warning is given once and not in every scene.
+            engine.Log.Warning($"The stored \"{MoneyKey}\" was {stored}, outside 0 to {MaxMoney}; using {money}.");
+            engine.PreferenceStore.SetInt(MoneyKey, money);
+        }
+        return money;
+    }
+
+    // A hand-edited or damaged save may hold any int; the level number is this plus 1, and the reward loops over it.
+    private static void ClampStoredCount(GameEngine engine, string key)
+    {
+        var store = engine.SaveStore;
+        if (!store.HasKey(key))
+        {
+            return;
+        }
+        var stored = store.GetInt(key);
+        var count = Math.Clamp(stored, 0, MaxPassedLevels);
+        if (count != stored)
+        {
+            engine.Log.Warning($"The stored \"{key}\" was {stored}, outside 0 to {MaxPassedLevels}; using {count}.");
+            store.SetInt(key, count);
+        }
+    }
 
     /// <summary>Once per launch, after the first scene has loaded: the per-session counter starts again at 0.</summary>
     [LaunchHook]

@@ -97,11 +97,10 @@ public class Pool : SmartScript
         _instances.Enqueue(effectToHide);
     }
 
-#if DEBUG
     private Func<string>? _watchText;
 
     // Published every frame, each pool in turn, so several pools share the one watch; the text is built only
-    // when the watch is read.
+    // when the watch is read, and outside development mode publishing does nothing.
     protected override void OnFrame() => DeveloperWatches.Current.Publish(WatchName, _watchText ??= DescribeFreeMembers);
 
     private string DescribeFreeMembers()
@@ -117,7 +116,6 @@ public class Pool : SmartScript
         var size = _poolType != null ? _poolType.size : 0;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{off} / {size}");
     }
-#endif
 
     private PoolType RequireType() =>
         _poolType ?? throw new InvalidOperationException($"Pool '{Name}' has no pool type: set _poolType or call Init with one.");

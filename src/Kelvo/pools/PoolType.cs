@@ -14,7 +14,12 @@ public sealed class PoolType : DataAsset
     /// <summary>The template; its root carries a <see cref="PoolMember"/> (or a subclass).</summary>
     public PoolMember? template;
 
-    /// <summary>Members created when the pool is initialised.</summary>
+    /// <summary>The most members a pool makes up front.</summary>
+    public const int MaxSize = 10_000;
+
+    /// <summary>Members created when the pool is initialised (0 to <see cref="MaxSize"/>; content asking for more, or
+    /// for a negative size, is refused).</summary>
+    [CountLimit(MaxSize)]
     public int size;
 
     /// <summary>Whole seconds after which a handed-out member returns itself to its pool.</summary>

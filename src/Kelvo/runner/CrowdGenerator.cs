@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Splines;
 using Kelvo.Utilities;
@@ -10,9 +11,10 @@ using Kelvo.Utilities;
 /// and raises <see cref="StickmanAnoundChanged"/> once at the end of every operation that changes the count.
 /// </summary>
 /// <remarks>
-/// <para>The count may run ahead of the pool or below zero: adding beyond the pool switches on every member left
-/// and still adds the full amount; subtracting or dividing beyond the active members explodes them all and still
-/// lowers the count by the full amount. The crowd counter decides what a count of zero or less means.</para>
+/// <para>The arithmetic is <see cref="GateArithmetic"/>'s. The count may run ahead of the pool: adding beyond the pool
+/// switches on every member left and still adds the full amount, up to <see cref="GateArithmetic.MaxCount"/>;
+/// subtracting or dividing beyond the active members explodes them all and still lowers the count by the full
+/// amount, down to 0. The crowd counter decides what a count of zero means.</para>
 /// <para>A slot index outside the formation (below 0, or past the last slot, which can only happen once the count
 /// has run ahead of the active members) is clamped to the nearest slot: extra members stand on the last slot,
 /// at the back of the crowd, and no slot past the list is ever read.</para>
@@ -48,6 +50,8 @@ public class CrowdGenerator : SmartScript
     /// <summary>Spacing of the five columns along z.</summary>
     public float distanceBetweenColumns = 2f;
 
+    /// <summary>Formation rows (five slots each); content may ask for up to 10,000.</summary>
+    [CountLimit(10_000)]
     public int rowCount = 100;
 
     /// <summary>Spacing of the rows along x.</summary>
@@ -81,46 +85,41 @@ public class CrowdGenerator : SmartScript
     public int GetStickmanAmount() => _stickmanAmount;
 
     /// <summary>Switches on up to <paramref name="stickmenToAdd"/> members into the next slots; the count grows by the full amount.</summary>
-    public void AddStickmen(int stickmenToAdd)
-    {
-        var target = _stickmanAmount + stickmenToAdd;
-        SwitchOnUpTo(target);
-        _stickmanAmount = target;
-        RaiseChanged();
-    }
+    public void AddStickmen(int stickmenToAdd) => ApplyGate(Gate.GateFunction.Add, stickmenToAdd);
 
-    /// <summary>Multiplies the count; new members fill the slots from the old count on. A factor of 1 or less switches nobody on.</summary>
-    public void MultiplyStickmen(int stickmenToMultiply)
-    {
-        var target = _stickmanAmount * stickmenToMultiply;
-        SwitchOnUpTo(target);
-        _stickmanAmount = target;
-        RaiseChanged();
-    }
+    /// <summary>Multiplies the count; new members fill the slots from the old count on. A factor of 1 switches nobody
+    /// on; a factor of 0 or below leaves nobody.</summary>
+    public void MultiplyStickmen(int stickmenToMultiply) => ApplyGate(Gate.GateFunction.Multiply, stickmenToMultiply);
 
     /// <summary>Explodes up to <paramref name="stickmenToSubtract"/> members, last active pool member first; the count
-    /// drops by the full amount (it may go below zero).</summary>
-    public void SubtractStickmen(int stickmenToSubtract)
-    {
-        ExplodeLast(stickmenToSubtract);
-        _stickmanAmount -= stickmenToSubtract;
-        RaiseChanged();
-    }
+    /// drops by the full amount, down to 0 at most.</summary>
+    public void SubtractStickmen(int stickmenToSubtract) => ApplyGate(Gate.GateFunction.Subtract, stickmenToSubtract);
 
     /// <summary>Keeps the count divided by <paramref name="stickmenToDivide"/> (truncated toward zero) and explodes
-    /// the difference, last active pool member first. A divisor of 0 is not allowed.</summary>
-    public void DivideStickmen(int stickmenToDivide)
+    /// the difference, last active pool member first. A divisor of 0 or below changes nothing.</summary>
+    public void DivideStickmen(int stickmenToDivide) => ApplyGate(Gate.GateFunction.Divide, stickmenToDivide);
+
+    /// <summary>Applies one gate's arithmetic (<see cref="GateArithmetic.Apply"/>): members are switched on into the
+    /// next slots when the count grows and the last active ones explode when it shrinks; the event is raised once.</summary>
+    public void ApplyGate(Gate.GateFunction function, int amount)
     {
-        var kept = _stickmanAmount / stickmenToDivide;
-        ExplodeLast(_stickmanAmount - kept);
-        _stickmanAmount = kept;
+        var target = GateArithmetic.Apply(function, _stickmanAmount, amount);
+        if (target > _stickmanAmount)
+        {
+            SwitchOnUpTo(target);
+        }
+        else
+        {
+            ExplodeLast(_stickmanAmount - target);
+        }
+        _stickmanAmount = target;
         RaiseChanged();
     }
 
-    /// <summary>Lowers the count only (the exploding member switches itself off).</summary>
+    /// <summary>Lowers the count only, down to 0 at most (the exploding member switches itself off).</summary>
     public void SubtractStickmanAmount(int stickmenToSubtract)
     {
-        _stickmanAmount -= stickmenToSubtract;
+        _stickmanAmount = GateArithmetic.Apply(Gate.GateFunction.Subtract, _stickmanAmount, stickmenToSubtract);
         RaiseChanged();
     }
 
@@ -230,7 +229,8 @@ public class CrowdGenerator : SmartScript
     private void SwitchOnUpTo(int end)
     {
         var scan = 0;
-        for (var i = _stickmanAmount; i < end; i++)
+        // A count below zero (only a scene can start one there) counts as nobody: growing to 0 switches nobody on.
+        for (var i = Math.Max(_stickmanAmount, 0); i < end; i++)
         {
             var member = NextInactive(ref scan);
             if (member is null)

@@ -18,7 +18,8 @@ using Kelvo.Utilities;
 /// label animation (on for the positive functions). At start only the label, its animation and the trims follow the
 /// function; material and colour stay as the scene has them. The trims are the second cue beside the colour, for
 /// players who cannot tell the hues apart: a growing gate shows its plain trim, a shrinking one its hazard trim.
-/// A function value outside the four behaves as <see cref="GateFunction.Divide"/>.
+/// The arithmetic is <see cref="GateArithmetic"/>'s; a function value outside the four behaves as
+/// <see cref="GateFunction.Divide"/>, and a divisor of 0 or below changes nothing (with one warning when the gate starts).
 /// </remarks>
 public class Gate : SmartScript
 {
@@ -76,6 +77,10 @@ public class Gate : SmartScript
             Engine.Log.Error($"Gate '{Name}' has no GatesDisabler on itself or above it; it ignores every contact.");
         }
         _stickmanLayer = Engine.Layers.IndexOf("Stickman");
+        if (GateArithmetic.IsInertDivision(_gateFunction, changeAmount))
+        {
+            Engine.Log.Warning($"Gate '{Name}' divides by {changeAmount}; a divisor of 0 or below leaves the crowd as it is.");
+        }
         ShowFunction();
     }
 
@@ -99,8 +104,6 @@ public class Gate : SmartScript
         disabler.DisableGates(this);
     }
 
-    private static bool IsPositive(GateFunction function) => function is GateFunction.Add or GateFunction.Multiply;
-
     private static string Sign(GateFunction function) => function switch
     {
         GateFunction.Add => "+",
@@ -112,7 +115,7 @@ public class Gate : SmartScript
     private void Configure(GateFunction function)
     {
         _gateFunction = function;
-        var positive = IsPositive(function);
+        var positive = GateArithmetic.IsGrowing(function);
         if (Transform.ChildCount > 0)
         {
             var face = Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>();
@@ -131,7 +134,7 @@ public class Gate : SmartScript
 
     private void ShowFunction()
     {
-        var positive = IsPositive(_gateFunction);
+        var positive = GateArithmetic.IsGrowing(_gateFunction);
         if (_gainTrim != null && _gainTrim.ActiveSelf != positive)
         {
             _gainTrim.SetActive(positive);
@@ -153,24 +156,9 @@ public class Gate : SmartScript
     private void ApplyToCrowd()
     {
         var crowd = RunnerScene.CrowdGenerator(Engine);
-        if (crowd == null)
+        if (crowd != null)
         {
-            return;
-        }
-        switch (_gateFunction)
-        {
-            case GateFunction.Add:
-                crowd.AddStickmen(changeAmount);
-                break;
-            case GateFunction.Multiply:
-                crowd.MultiplyStickmen(changeAmount);
-                break;
-            case GateFunction.Subtract:
-                crowd.SubtractStickmen(changeAmount);
-                break;
-            default:
-                crowd.DivideStickmen(changeAmount);
-                break;
+            crowd.ApplyGate(_gateFunction, changeAmount);
         }
     }
 }

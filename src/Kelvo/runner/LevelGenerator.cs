@@ -37,26 +37,19 @@ public class LevelGenerator : SmartScript
     public int LastRollCount { get; private set; }
 
     /// <summary>The largest crowd reachable by taking every positive gate in list order from one stickman
-    /// (add adds, multiply multiplies; the negative gates and the starting crowd are left out). It saturates
-    /// instead of wrapping, so a huge roll never passes for a small one.</summary>
-    public long EstimateLargestCrowd()
+    /// (add adds, multiply multiplies; the negative gates and the starting crowd are left out), by the crowd's own
+    /// arithmetic (<see cref="GateArithmetic.Apply"/>): it saturates instead of wrapping, so a huge roll never passes
+    /// for a small one.</summary>
+    public int EstimateLargestCrowd()
     {
-        const long saturation = (long)int.MaxValue * 4;
-        long n = 1;
+        var n = 1;
         for (var i = 0; i < _allLevelGates.Count; i++)
         {
             var gate = _allLevelGates[i];
-            if (gate == null)
+            if (gate != null && GateArithmetic.IsGrowing(gate.Function))
             {
-                continue;
+                n = GateArithmetic.Apply(gate.Function, n, gate.changeAmount);
             }
-            n = gate.Function switch
-            {
-                Gate.GateFunction.Add => n + gate.changeAmount,
-                Gate.GateFunction.Multiply => n * gate.changeAmount,
-                _ => n,
-            };
-            n = Math.Clamp(n, -saturation, saturation);
         }
         return n;
     }

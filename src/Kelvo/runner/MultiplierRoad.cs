@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Utilities;
 
@@ -19,7 +20,7 @@ public class MultiplierRoad : SmartScript
     [Serialized] private int _stickmanToBreakIncrease = 2;
     [Serialized] private SceneObject? _blockTemplate;
     [Serialized] private float _blockDistance = 12f;
-    [Serialized] private int _blockQuantity = 23;
+    [Serialized, CountLimit(1_000)] private int _blockQuantity = 23;
 
     private readonly List<MultiplierBlock> _blocks = [];
     private bool _built;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvo.Core;
+using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Splines;
 using Kelvo.Utilities;
@@ -36,7 +37,7 @@ public class SplineGenerator : SmartScript
     /// <summary>Whose per-frame displacement the head follows.</summary>
     [Serialized] private CrowdMovement? _crowdMovement;
 
-    [Serialized] private int _pointsOnSpline = 30;
+    [Serialized, CountLimit(10_000)] private int _pointsOnSpline = 30;
 
     /// <summary>Initial spacing of the points along −x.</summary>
     [Serialized] private float _distanceBetweenPoints = 2f;

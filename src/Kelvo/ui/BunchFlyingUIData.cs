@@ -6,6 +6,7 @@ namespace Kelvo.UI;
 /// <summary>Tuning of the coin burst played when a win reward is claimed; ranges are (lowest, highest).</summary>
 public sealed class BunchFlyingUIData : DataAsset
 {
+    [CountLimit(1_000)]
     public Vector2 count;
     public Vector2 sizeUpAmplitude;
     public Vector2 sizeUpDuration;

@@ -61,6 +61,27 @@ public class KButton : Behaviour, IPointerHandler
     /// <summary>Raises <see cref="Clicked"/> when the pointer goes down instead of on a full click.</summary>
     public void SetPointerDownAsClick() => _clickIsPointerDown = true;
 
+    /// <summary>Presses the button as the keyboard does (Enter or Space on the highlighted button): down, up and the
+    /// click, in the order a pointer would raise them, so the button's looks play too. A button that is not
+    /// interactive, or not active and enabled, raises nothing.</summary>
+    public void Press()
+    {
+        if (!_isInteractive || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        PointerDown?.Invoke();
+        if (_clickIsPointerDown)
+        {
+            RaiseClicked();
+        }
+        PointerUp?.Invoke();
+        if (!_clickIsPointerDown)
+        {
+            RaiseClicked();
+        }
+    }
+
     void IPointerHandler.OnPointerClick(in PointerEvent e)
     {
         if (_isInteractive && IsPrimary(e) && !_clickIsPointerDown)

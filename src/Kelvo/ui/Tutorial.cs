@@ -3,8 +3,9 @@ using Kelvo.Utilities;
 
 namespace Kelvo.UI;
 
-/// <summary>The start-of-level overlay: the first touch, key or button starts the run and removes the overlay. In a
-/// level whose state machine starts without a state the crowd and the road wait for that run.</summary>
+/// <summary>The start-of-level overlay: the first touch, key or button starts the run and removes the overlay. The
+/// desktop's own keys (pause, mute, fullscreen) and clicks in the pause menu do not. In a level whose state machine
+/// starts without a state the crowd and the road wait for that run.</summary>
 public class Tutorial : GameStateMachineUser
 {
     private bool _confirmed;
@@ -24,8 +25,13 @@ public class Tutorial : GameStateMachineUser
 
     protected override void OnFrame()
     {
+        // Clicks and keys in the pause menu are the menu's, not the start of the run.
+        if (Engine.Service<GamePause>().IsPaused)
+        {
+            return;
+        }
         var input = Engine.Input;
-        if (input.AnyKeyHeld || input.AnyButtonHeld || KInput.IsMousePressing || input.TouchCount > 0)
+        if (SettingsShortcuts.IsGameKeyHeld(input) || input.AnyButtonHeld || KInput.IsMousePressing || input.TouchCount > 0)
         {
             Confirm();
         }

@@ -157,6 +157,15 @@ public static class MathSugar
         return best.Transform;
     }
 
+    /// <summary>The distance from <paramref name="t"/> to the player of the loaded scene
+    /// (<see cref="CommonGameplayFacade._player"/>); infinitely far when the scene has no player.</summary>
+    public static float DistanceToPlayer(this Transform t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var player = CommonGameplayFacade._player;
+        return player != null ? Vector3.Distance(t.Position, player.Transform.Position) : float.PositiveInfinity;
+    }
+
     /// <summary>The mean of the world positions.</summary>
     /// <exception cref="InvalidOperationException">The sequence is empty.</exception>
     public static Vector3 AveragePosition(this IEnumerable<Transform> transforms)

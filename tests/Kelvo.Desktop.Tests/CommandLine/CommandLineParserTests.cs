@@ -44,7 +44,7 @@ public class CommandLineParserTests
 
     [Theory]
     [InlineData("--size=800X600", 800, 600)]
-    [InlineData("--size=1x1", 1, 1)]
+    [InlineData("--size=160x8192", 160, 8192)] // the smallest and largest sides accepted
     public void Values_may_follow_an_equals_sign(string arg, int width, int height)
     {
         var options = Parse(arg, "--frames=5", "--seed=7");
@@ -58,6 +58,11 @@ public class CommandLineParserTests
     [InlineData("--size expects WIDTHxHEIGHT with positive integers, got '540*960'", "--size", "540*960")]
     [InlineData("--size expects WIDTHxHEIGHT with positive integers, got '-540x960'", "--size", "-540x960")]
     [InlineData("--size expects WIDTHxHEIGHT with positive integers, got nothing", "--size")]
+    // Once an X error and a segfault in native code.
+    [InlineData("--size expects WIDTHxHEIGHT with each side from 160 to 8192 pixels, got '99999x99999'", "--size", "99999x99999")]
+    [InlineData("--size expects WIDTHxHEIGHT with each side from 160 to 8192 pixels, got '1x99999'", "--size", "1x99999")]
+    [InlineData("--size expects WIDTHxHEIGHT with each side from 160 to 8192 pixels, got '1x1'", "--size", "1x1")]
+    [InlineData("--size expects WIDTHxHEIGHT with each side from 160 to 8192 pixels, got '540x8193'", "--size", "540x8193")]
     [InlineData("--frames expects a positive integer, got '0'", "--frames", "0")]
     [InlineData("--frames expects a positive integer, got 'ten'", "--frames", "ten")]
     [InlineData("--frames expects a positive integer, got '99999999999'", "--frames", "99999999999")]

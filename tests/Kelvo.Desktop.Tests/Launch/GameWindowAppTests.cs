@@ -3,6 +3,8 @@ using Kelvo.Desktop.CommandLine;
 using Kelvo.Desktop.Launch;
 using Kelvo.Devtools;
 using Kelvo.Engine;
+using Kelvo.Engine.Content;
+using Kelvo.Engine.Scenes;
 using Kelvo.Engine.Input;
 using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.UI;
@@ -74,6 +76,46 @@ public sealed class GameWindowAppTests : IDisposable
         Assert.Equal(AutopilotActivity.Steering, app.Autopilot!.Current);
         Assert.True(Engine.FindFirst<SplineGenerator>()!.VerticalPosition > -8f, "the window's drag reached the road");
         Assert.Contains("autoplay", _console.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_log_tells_the_story_of_a_level_the_start_the_win_the_autopilots_click_and_the_next_level()
+    {
+        var app = new GameWindowApp(new EngineApp(new EngineLaunchSettings { ContentRoot = _launched.ContentRoot }), autoplay: true);
+        app.Attach(Engine, _log);
+        Assert.True(Engine.Scenes.LoadNow(_launched.StartScene));
+
+        for (var i = 0; i < 60 * 120 && Engine.Scenes.ActiveScene.Name != "Level_2"; i++)
+        {
+            Engine.Step(FrameTime);
+            app.Tick(default);
+        }
+
+        var log = _console.ToString();
+        string[] story = ["scene Level_1 loaded", "Level_1: run started", "Level_1: won",
+            "autoplay: clicked the finish window's button in Level_1", "scene Level_2 loaded"];
+        var at = story.Select(line => log.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.True(at.All(i => i >= 0) && at.SequenceEqual(at.Order()), "the log does not tell the story in order:\n" + log);
+        Assert.DoesNotContain("Level_1: lost", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_refused_while_the_game_runs_makes_the_run_a_failure_after_the_game_went_back_to_a_level()
+    {
+        Engine.Scenes.SetBuildList([.. Engine.Scenes.BuildList, "Broken"]);
+        Engine.Scenes.AddSource(new CodeSceneSource().Add("Broken", _ => throw new ContentException("content/scenes/Broken.json", "objects[3]", "expected an object description")));
+        var app = new GameWindowApp(new EngineApp(new EngineLaunchSettings { ContentRoot = _launched.ContentRoot }), autoplay: false);
+        app.Attach(Engine, _log);
+        Assert.True(Engine.Scenes.LoadNow(_launched.StartScene));
+        Step(3);
+        Assert.Null(app.Failure);
+
+        Engine.Scenes.Load("Broken");
+        Step(3);
+
+        Assert.Equal("Level_1", Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("scene Broken was refused while the game ran: content/scenes/Broken.json: objects[3]: expected an object description", app.Failure);
+        Assert.NotNull(Engine.FindFirst<SceneLoadNotice>());
     }
 
     private void Step(int frames)

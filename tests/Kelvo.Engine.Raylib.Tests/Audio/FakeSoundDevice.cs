@@ -13,6 +13,12 @@ internal sealed class FakeSoundDevice : ISoundDevice
     public readonly List<string> LoadedPaths = [];
     public int Plays;
 
+    /// <summary>What was done to the music streams, in order ("load music.wav", "play 0", "volume 0 0.5", ...).</summary>
+    public readonly List<string> Music = [];
+
+    /// <summary>Frames a stream was fed.</summary>
+    public int MusicUpdates;
+
     public bool IsReady { get; set; } = true;
 
     public bool TryLoadFile(string path, out int voice)
@@ -52,6 +58,28 @@ internal sealed class FakeSoundDevice : ISoundDevice
     public void SetPitch(int voice, float pitch) => Pitch[voice] = pitch;
 
     public void UnloadAll() => Sounds.Clear();
+
+    public bool TryLoadMusic(string path, out int music)
+    {
+        music = -1;
+        Music.Add("load " + Path.GetFileName(path));
+        if (Unreadable.Contains(Path.GetFileName(path)))
+        {
+            return false;
+        }
+        music = Music.Count(m => m.StartsWith("load ", StringComparison.Ordinal)) - 1;
+        return true;
+    }
+
+    public void PlayMusic(int music) => Music.Add($"play {music}");
+
+    public void StopMusic(int music) => Music.Add($"stop {music}");
+
+    public void PauseMusic(int music, bool paused) => Music.Add($"{(paused ? "pause" : "resume")} {music}");
+
+    public void SetMusicVolume(int music, float volume) => Music.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"volume {music} {volume}"));
+
+    public void UpdateMusic(int music) => MusicUpdates++;
 
     /// <summary>The voice reached the end of its sound.</summary>
     public void Finish(int voice) => Playing[voice] = false;

@@ -24,6 +24,55 @@ public class RaylibAudioOutputTests
     }
 
     [Fact]
+    public void The_music_channel_streams_its_track_at_its_level_holds_it_while_paused_and_opens_a_file_once()
+    {
+        var (engine, _, device, log) = Speaker();
+        var audio = engine.Service<AudioService>();
+        audio.MasterVolume = 0.5f;
+        audio.MusicVolume = 0.8f;
+        var track = new AudioClip("track", "sounds/track.wav", 16f);
+
+        audio.Music.Play(track);
+        engine.Step(0.016f);
+        engine.Step(0.016f);
+        audio.Music.Volume = 0.5f;
+        audio.Music.IsPaused = true;
+        engine.Step(0.016f);
+        engine.Step(0.016f);
+        audio.Music.IsPaused = false;
+        audio.Music.Stop();
+        engine.Step(0.016f);
+        audio.Music.Play(track);
+        engine.Step(0.016f);
+
+        Assert.Equal(["load track.wav", "play 0", "volume 0 0.4", "volume 0 0.2", "pause 0", "stop 0", "play 0", "volume 0 0.2"], device.Music);
+        // Fed on every frame it plays, not while held.
+        Assert.Equal(3, device.MusicUpdates);
+        Assert.Empty(log);
+        Assert.Empty(device.Sounds);
+    }
+
+    [Fact]
+    public void A_track_that_cannot_be_opened_stays_silent_and_says_so_once()
+    {
+        var (engine, _, device, log) = Speaker();
+        device.Unreadable.Add("broken.wav");
+        var music = engine.Service<AudioService>().Music;
+
+        music.Play(new AudioClip("broken", "sounds/broken.wav", 4f));
+        engine.Step(0.016f);
+        music.Stop();
+        engine.Step(0.016f);
+        music.Play(new AudioClip("pathless", "", 0f));
+        engine.Step(0.016f);
+
+        Assert.Equal(["load broken.wav"], device.Music);
+        Assert.Equal(2, log.Count);
+        Assert.Contains("music 'broken' could not be opened from 'sounds/broken.wav'", log[0], StringComparison.Ordinal);
+        Assert.Equal(0, device.MusicUpdates);
+    }
+
+    [Fact]
     public void A_new_play_replaces_the_main_voice_while_one_shots_sound_beside_it_until_stop()
     {
         var (engine, source, device, _) = Speaker();

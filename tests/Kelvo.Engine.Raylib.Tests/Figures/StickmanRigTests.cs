@@ -3,6 +3,7 @@ using Kelvo.Engine.Raylib.Figures;
 
 namespace Kelvo.Engine.Raylib.Tests.Figures;
 
+[Collection(Allocations.Serial)]
 public class StickmanRigTests
 {
     private static readonly StickmanBody Body = StickmanBody.Default;
@@ -94,12 +95,12 @@ public class StickmanRigTests
         var parts = new Matrix4x4[StickmanRig.PartCount];
         StickmanRig.Compute(StickmanMotion.Evaluate(0.1f, 0.2f), Body, parts);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 400; i++)
         {
             StickmanRig.Compute(StickmanMotion.Evaluate(i * 0.013f, i % 7 == 0 ? 0.5f : 0f), Body, parts);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Raylib_cs;
 
 namespace Kelvo.Engine.Raylib.Tests.Geometry;
 
+[Collection(Allocations.Serial)]
 public class RibbonBuilderTests
 {
     private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
@@ -78,12 +79,12 @@ public class RibbonBuilderTests
         }
         RibbonBuilder.Build(centre, Box, UpAxis, 8f, positions, normals, uvs, colors, indices);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var frame = 0; frame < 10; frame++)
         {
             RibbonBuilder.Build(centre, Box, UpAxis, 8f, positions, normals, uvs, colors, indices);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     [Fact]

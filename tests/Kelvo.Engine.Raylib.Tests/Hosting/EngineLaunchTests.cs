@@ -60,11 +60,44 @@ public sealed class EngineLaunchTests : IDisposable
         Assert.Equal(new EngineRandom(expected).State, engine.Random.State);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Development_mode_is_on_only_when_asked_for_and_then_the_console_has_the_log_from_its_first_line(bool development)
+    {
+        using var launched = EngineLaunch.Start(Settings() with { DevelopmentMode = development });
+        var engine = launched.Engine;
+
+        Assert.Equal(development, Kelvo.Engine.Developer.DevelopmentMode.IsOnFor(engine));
+        Assert.Equal(development, engine.HasService<Kelvo.Engine.Developer.DebugConsole>());
+        if (development)
+        {
+            var log = engine.Service<Kelvo.Engine.Developer.DebugConsole>().Log;
+            Assert.StartsWith("development mode:", log[0].Text, StringComparison.Ordinal);
+            Assert.StartsWith("engine started:", log[1].Text, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_scene_that_is_not_in_the_build_list_is_refused_with_the_list()
     {
         var e = Assert.Throws<ArgumentException>(() => EngineLaunch.Start(Settings(scene: "Level_9")));
         Assert.Contains("scene 'Level_9' is not in the build list; expected one of: Boot, Level_1", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("Level_9", null, "scene 'Level_9' is not in the build list; expected one of: Boot, Level_1")]
+    [InlineData(null, """{ "scenes": ["Boot", "Level_7"] }""", "content/build.json: scenes[1]: scene 'Level_7' has no file content/scenes/Level_7.json")]
+    public void What_would_stop_the_launch_is_told_before_anything_is_made(string? scene, string? buildList, string? problem)
+    {
+        if (buildList is not null)
+        {
+            File.WriteAllText(Path.Combine(_root, "content", "build.json"), buildList);
+        }
+
+        Assert.Equal(problem, EngineLaunch.Problem(Settings(scene)));
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")));
     }
 
     /// <summary>Stands for the game's own seeding from its save at launch.</summary>

@@ -4,11 +4,11 @@ using Raylib_cs;
 
 namespace Kelvo.Engine.Raylib.Tests.Input;
 
-/// <summary>A window whose devices the test sets by hand.</summary>
+/// <summary>A window whose devices the test sets by hand: the levels, and the events since the last frame.</summary>
 internal sealed class FakeWindowDevices : IWindowDevices
 {
     public readonly HashSet<KeyboardKey> Down = [];
-    public readonly Queue<KeyboardKey> Pressed = new();
+    public readonly Queue<WindowInputEvent> Events = new();
     public readonly bool[] Buttons = new bool[3];
 
     public Vector2 MousePosition { get; set; }
@@ -27,14 +27,15 @@ internal sealed class FakeWindowDevices : IWindowDevices
 
     public bool IsKeyDown(KeyboardKey key) => Down.Contains(key);
 
-    public KeyboardKey NextPressedKey() => Pressed.Count > 0 ? Pressed.Dequeue() : KeyboardKey.Null;
+    public bool NextEvent(out WindowInputEvent change) => Events.TryDequeue(out change);
 
-    /// <summary>A key that goes down and comes up again before the next frame: only the queue saw it.</summary>
-    public void Tap(KeyboardKey key) => Pressed.Enqueue(key);
+    /// <summary>A key that goes down and comes up again before the next frame, as raylib shows it: only its queue of
+    /// keys that went down saw it.</summary>
+    public void Tap(KeyboardKey key) => Events.Enqueue(WindowInputEvent.KeyDown(key));
 
     public void Hold(KeyboardKey key)
     {
         Down.Add(key);
-        Pressed.Enqueue(key);
+        Events.Enqueue(WindowInputEvent.KeyDown(key));
     }
 }

@@ -6,6 +6,7 @@ using Raylib_cs;
 
 namespace Kelvo.Engine.Raylib.Tests.Input;
 
+[Collection(Allocations.Serial)]
 public class RaylibInputSourceTests
 {
     private static (GameEngine Engine, FakeWindowDevices Window) Game()
@@ -63,17 +64,126 @@ public class RaylibInputSourceTests
         Assert.True(engine.Input.IsKeyReleased(expected) && !engine.Input.IsKeyHeld(expected));
     }
 
-    [Fact]
-    public void A_tap_shorter_than_a_frame_is_pressed_and_released_in_that_frame_and_unknown_keys_are_ignored()
+    /// <summary>
+    /// Frames of one key or button as the window reports them, and what the engine must make of each. A frame is
+    /// "events|level|expected": the events since the last frame (d down, u up), whether the window says it is down
+    /// when the frame reads it, and what the frame's queries answer (p went down, h held, r went up; - for no).
+    /// </summary>
+    public static TheoryData<string, bool, string[]> Presses()
+    {
+        string[][] cases =
+        [
+            // A tap between two frames: pressed and held in the frame that reads it, released in the next.
+            ["du|0|ph-", "|0|--r", "|0|---"],
+            // The same tap as raylib shows a key: its queue saw it go down, the level is already up.
+            ["d|0|ph-", "|0|--r", "|0|---"],
+            // Held over several frames.
+            ["d|1|ph-", "|1|-h-", "u|0|--r"],
+            // Only levels, no events (raylib's mouse buttons).
+            ["|1|ph-", "|1|-h-", "|0|--r"],
+            // Let go and pressed again between two frames: both edges, still held.
+            ["d|1|ph-", "ud|1|phr", "|1|-h-"],
+            // A second tap while the first one's release is due.
+            ["du|0|ph-", "du|0|phr", "|0|--r"],
+            // Two taps between the same two frames.
+            ["dudu|0|phr", "|0|--r"],
+            // A release of what was never down changes nothing.
+            ["u|0|---", "|0|---"],
+        ];
+        var rows = new TheoryData<string, bool, string[]>();
+        foreach (var frames in cases)
+        {
+            rows.Add("key", true, frames);
+            rows.Add("button", false, frames);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Every_press_and_release_between_two_frames_is_seen_by_every_query(string what, bool isKey, string[] frames)
     {
         var (engine, window) = Game();
-        window.Tap(KeyboardKey.Enter);
-        window.Tap(KeyboardKey.PrintScreen);
-        engine.Step(0.016f);
+        var input = engine.Input;
+        for (var f = 0; f < frames.Length; f++)
+        {
+            var parts = frames[f].Split('|');
+            foreach (var c in parts[0])
+            {
+                window.Events.Enqueue((isKey, c) switch
+                {
+                    (true, 'd') => WindowInputEvent.KeyDown(KeyboardKey.Space),
+                    (true, _) => WindowInputEvent.KeyUp(KeyboardKey.Space),
+                    (false, 'd') => WindowInputEvent.ButtonDown(0),
+                    _ => WindowInputEvent.ButtonUp(0),
+                });
+            }
+            var level = parts[1] == "1";
+            window.Buttons[0] = !isKey && level;
+            if (isKey && level)
+            {
+                window.Down.Add(KeyboardKey.Space);
+            }
+            else
+            {
+                window.Down.Remove(KeyboardKey.Space);
+            }
 
-        Assert.True(engine.Input.IsKeyPressed(Key.Return));
-        Assert.True(engine.Input.IsKeyReleased(Key.Return));
-        Assert.False(engine.Input.AnyKeyHeld);
+            engine.Step(0.016f);
+
+            var seen = isKey
+                ? (input.IsKeyPressed(Key.Space), input.IsKeyHeld(Key.Space), input.IsKeyReleased(Key.Space))
+                : (input.IsButtonPressed(0), input.IsButtonHeld(0), input.IsButtonReleased(0));
+            var expected = (parts[2][0] == 'p', parts[2][1] == 'h', parts[2][2] == 'r');
+            Assert.True(expected == seen, $"{what}, frame {f + 1} ({frames[f]}): expected {expected} (pressed, held, released), got {seen}");
+            if (isKey)
+            {
+                Assert.Equal(seen.Item2, input.AnyKeyHeld);
+                Assert.Equal(seen.Item1, input.AnyKeyPressed);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_quick_click_is_a_touch_that_begins_in_one_frame_and_ends_in_the_next_and_unknown_keys_are_ignored()
+    {
+        var (engine, window) = Game();
+        window.MousePosition = new Vector2(100f, 200f);
+        window.Events.Enqueue(WindowInputEvent.ButtonDown(0));
+        window.Events.Enqueue(WindowInputEvent.ButtonUp(0));
+        window.Tap(KeyboardKey.PrintScreen);
+        window.Events.Enqueue(WindowInputEvent.ButtonDown(7));
+        engine.Step(0.016f);
+        Assert.Equal(TouchPhase.Began, engine.Input.GetTouch(0).Phase);
+        Assert.False(engine.Input.AnyKeyHeld || engine.Input.AnyKeyPressed);
+
+        engine.Step(0.016f);
+        Assert.Equal(TouchPhase.Ended, engine.Input.GetTouch(0).Phase);
+        Assert.False(engine.Input.AnyButtonHeld);
+    }
+
+    [Fact]
+    public void Reading_the_window_allocates_nothing_in_steady_frames()
+    {
+        var window = new FakeWindowDevices { MousePosition = new Vector2(10f, 20f) };
+        var source = new RaylibInputSource(window, new Screen());
+        var frame = new InputFrame();
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                window.Events.Enqueue(WindowInputEvent.KeyDown(KeyboardKey.Space));
+                window.Events.Enqueue(WindowInputEvent.ButtonDown(0));
+                window.Events.Enqueue(WindowInputEvent.ButtonUp(0));
+                window.Buttons[1] = i % 2 == 0;
+                source.Poll(frame);
+            }
+        }
+        Frames(10);
+
+        var before = Allocations.Start();
+        Frames(100);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Kelvo.Engine.Rendering;
 
 namespace Kelvo.Engine.Raylib.Tests.Rendering;
 
+[Collection(Allocations.Serial)]
 public class InstanceGroupsTests
 {
     private static readonly Mesh Box = new(BuiltInMesh.Box);
@@ -67,9 +68,9 @@ public class InstanceGroupsTests
 
         Frame();
         Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
         Assert.Equal(4, groups.Count);
     }
 

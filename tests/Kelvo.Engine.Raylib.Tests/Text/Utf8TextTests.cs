@@ -3,6 +3,7 @@ using Kelvo.Engine.Raylib.Text;
 
 namespace Kelvo.Engine.Raylib.Tests.Text;
 
+[Collection(Allocations.Serial)]
 public class Utf8TextTests
 {
     [Theory]
@@ -49,12 +50,12 @@ public class Utf8TextTests
         label.Clear().Append(12345);
         label.Set("warm up");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 1000; i++)
         {
             label.Clear().Append("x").Append(i);
             label.Set("400");
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 }

@@ -4,6 +4,7 @@ using Kelvo.Engine.Objects;
 
 namespace Kelvo.Engine.Tests.Animation;
 
+[Collection(Allocations.Serial)]
 public sealed class AnimatorTests
 {
     private static readonly int RunningId = Animator.ParameterId("Running");
@@ -176,7 +177,7 @@ public sealed class AnimatorTests
         var fallId = Animator.ParameterId("Fall");
         engine.Step(0.02f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var frame = 0; frame < 60; frame++)
         {
             for (var i = 0; i < animators.Length; i++)
@@ -188,7 +189,7 @@ public sealed class AnimatorTests
             service.Advance(1f / 60f);
             service.ResetStaleTriggers(frame);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Since(before);
 
         Assert.Equal(0, allocated);
     }

@@ -16,7 +16,66 @@ public sealed class AudioServiceTests
         }
     }
 
+    /// <summary>Keeps the volumes it was handed and the music it was asked to follow.</summary>
+    private sealed class MixerProbe : IAudioOutput
+    {
+        public float Effects = -1f;
+        public float Music = -1f;
+        public readonly List<(AudioClip? Clip, int Version, float Level, bool Paused)> Followed = [];
+
+        public void Submit(ReadOnlySpan<AudioRequest> requests, float masterVolume) => Effects = masterVolume;
+
+        public void FollowMusic(MusicChannel music, float volume)
+        {
+            Music = volume;
+            Followed.Add((music.Clip, music.Version, music.Volume, music.IsPaused));
+        }
+    }
+
     private static readonly AudioClip Click = AudioClip.FromSamples("click", new float[4410], 44100);
+
+    [Fact]
+    public void The_effects_and_the_music_each_have_their_volume_under_the_master_one()
+    {
+        var engine = new GameEngine();
+        var audio = engine.Service<AudioService>();
+        var mixer = new MixerProbe();
+        audio.Output = mixer;
+        audio.MasterVolume = 0.5f;
+        audio.EffectsVolume = 0f;
+        audio.MusicVolume = 0.6f;
+
+        engine.Step(0.02f);
+
+        Assert.Equal(0f, mixer.Effects);
+        Assert.Equal(0.3f, mixer.Music, 5);
+        Assert.Throws<ArgumentOutOfRangeException>(() => audio.MusicVolume = float.NaN);
+        audio.EffectsVolume = 3f;
+        Assert.Equal(1f, audio.EffectsVolume);
+    }
+
+    [Fact]
+    public void The_music_channel_starts_a_track_once_and_the_output_follows_it_every_frame()
+    {
+        var engine = new GameEngine();
+        var audio = engine.Service<AudioService>();
+        var mixer = new MixerProbe();
+        audio.Output = mixer;
+        var track = AudioClip.FromSamples("track", new float[441], 44100);
+        var music = audio.Music;
+
+        music.Play(track);
+        engine.Step(0.02f);
+        music.Play(track); // the same track again: it goes on
+        music.Volume = 0.25f;
+        music.IsPaused = true;
+        engine.Step(0.02f);
+        music.Stop();
+        engine.Step(0.02f);
+
+        Assert.Equal([(track, 1, 1f, false), (track, 1, 0.25f, true), (null, 2, 0.25f, true)], mixer.Followed);
+        Assert.Throws<ArgumentOutOfRangeException>(() => music.Volume = float.NaN);
+    }
 
     [Fact]
     public void Without_an_audio_device_the_default_output_is_silent_and_counts_what_it_was_asked_to_play()

@@ -115,6 +115,7 @@ public static class ContentTestTypes
         public Range _range = new() { min = 2f };
         public Chunk[] _chunks = [];
         public Dictionary<string, int> _table = [];
+        public LayerSet _layers;
     }
 
     public sealed class Linker : Behaviour
@@ -132,9 +133,12 @@ public static class ContentTestTypes
     public sealed class Crowd : Behaviour
     {
         [Serialized] private SceneObject? _stickmanTemplate;
-        [Serialized] private int _count;
+        [Serialized, CountLimit(1000)] private int _count;
+        [Serialized, CountLimit(1000)] private Vector2 _countRange;
 
         public SceneObject? StickmanTemplate => _stickmanTemplate;
+
+        public Vector2 CountRange => _countRange;
 
         public int Count => _count;
     }

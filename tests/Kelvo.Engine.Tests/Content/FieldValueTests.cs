@@ -38,6 +38,10 @@ public sealed class FieldValueTests
         { "_maybe", "null", null },
         { "_maybe", "4", 4 },
         { "_pair", "{\"b\": 2}", new Pair { a = 0, b = 2 } },
+        { "_layers", "256", new LayerSet(256) },
+        { "_layers", "-1", LayerSet.Everything },
+        { "_layers", "[\"Default\", \"Stickman\", 3]", LayerSet.Of(0, 8, 3) },
+        { "_layers", "[]", LayerSet.Nothing },
     };
 
     [Theory]

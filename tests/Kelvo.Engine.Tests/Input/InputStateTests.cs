@@ -4,6 +4,7 @@ using Kelvo.Engine.Logging;
 
 namespace Kelvo.Engine.Tests.Input;
 
+[Collection(Allocations.Serial)]
 public sealed class InputStateTests
 {
     private static GameEngine EngineWith(IInputSource source)
@@ -233,12 +234,12 @@ public sealed class InputStateTests
         {
             engine.Input.BeginFrame();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 100; i++)
         {
             engine.Input.BeginFrame();
             _ = engine.Input.IsButtonHeld(0) && engine.Input.IsKeyHeld(Key.W) && engine.Input.GetTouch(0).Phase == TouchPhase.Moved;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 }

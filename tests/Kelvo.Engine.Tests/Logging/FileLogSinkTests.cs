@@ -55,6 +55,21 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Colour_markup_becomes_a_leading_tag_in_the_file_while_other_sinks_get_the_markup()
+    {
+        var log = new Log();
+        var memory = new MemoryLogSink();
+        using var sink = new FileLogSink(LogPath, new FixedClock(DateTimeOffset.UnixEpoch, TimeSpan.Zero));
+        log.AddSink(sink);
+        log.AddSink(memory);
+
+        log.Info("<color=#1982c4>level 3 loaded</color>");
+
+        Assert.Equal("1970-01-01 00:00:00.000 INFO [#1982c4] level 3 loaded\n", ReadLog());
+        Assert.True(memory.Contains("<color=#1982c4>level 3 loaded</color>"));
+    }
+
+    [Fact]
     public void Lines_from_many_threads_never_interleave()
     {
         using var sink = new FileLogSink(LogPath);

@@ -2,6 +2,7 @@ using Kelvo.Engine.Objects;
 
 namespace Kelvo.Engine.Tests.Objects;
 
+[Collection(Allocations.Serial)]
 public sealed class SteadyFrameTests
 {
     private sealed class Mover : Behaviour
@@ -27,11 +28,11 @@ public sealed class SteadyFrameTests
         {
             engine.Step(0.016f);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 100; i++)
         {
             engine.Step(0.016f);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 }

@@ -5,6 +5,7 @@ using Kelvo.Engine.Particles;
 
 namespace Kelvo.Engine.Tests.Particles;
 
+[Collection(Allocations.Serial)]
 public sealed class ParticleEmitterTests
 {
     private const float Dt = 0.125f;
@@ -427,13 +428,13 @@ public sealed class ParticleEmitterTests
         var service = engine.Service<ParticleService>();
         Run(engine, 60, 1f / 30f); // warm-up: the particle arrays reach their working size
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 120; i++)
         {
             emitters[0].Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
             service.Simulate(1f / 30f);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Since(before);
 
         Assert.True(emitters[0].ParticleCount > 100);
         Assert.Equal(0, allocated);

@@ -6,6 +6,7 @@ using static Kelvo.Engine.Tests.Physics.PhysicsScene;
 
 namespace Kelvo.Engine.Tests.Physics;
 
+[Collection(Allocations.Serial)]
 public sealed class PhysicsAllocationTests
 {
     private sealed class Counter : Behaviour
@@ -76,12 +77,12 @@ public sealed class PhysicsAllocationTests
         {
             Run();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 300; i++)
         {
             Run();
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Since(before);
 
         Assert.Equal(0, allocated);
         Assert.True(counter[5].Enters >= 100 && counter[5].Exits >= 100, $"gate 5 heard {counter[5].Enters} enters, {counter[5].Exits} exits");

@@ -4,6 +4,7 @@ using Kelvo.Engine.Rendering;
 
 namespace Kelvo.Engine.Tests.Rendering;
 
+[Collection(Allocations.Serial)]
 public sealed class VisibilityTests
 {
     private static MeshRenderer Box(GameEngine engine, Vector3 position, int layer = 0)
@@ -120,7 +121,7 @@ public sealed class VisibilityTests
         var registry = engine.Service<RenderRegistry>();
         registry.UpdateVisibility();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < registry.MeshRenderers.Count; i++)
         {
             registry.MeshRenderers[i].Transform.Position += new Vector3(0f, 0f, -0.1f);
@@ -130,6 +131,6 @@ public sealed class VisibilityTests
         {
             Assert.True(renderer.IsVisible || renderer.Transform.Position.Z > 100f);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 }

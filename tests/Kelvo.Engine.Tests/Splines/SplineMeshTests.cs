@@ -5,6 +5,7 @@ using Kelvo.Engine.Splines;
 
 namespace Kelvo.Engine.Tests.Splines;
 
+[Collection(Allocations.Serial)]
 public sealed class SplineMeshTests
 {
     private static SplineMesh Road(GameEngine engine, int points, int sampleRate, float thickness, Vector3 normal)
@@ -151,10 +152,10 @@ public sealed class SplineMeshTests
         }
         Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         Frame();
         Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     [Fact]

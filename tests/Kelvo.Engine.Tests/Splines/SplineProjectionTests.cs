@@ -3,6 +3,7 @@ using Kelvo.Engine.Splines;
 
 namespace Kelvo.Engine.Tests.Splines;
 
+[Collection(Allocations.Serial)]
 public sealed class SplineProjectionTests
 {
     public static TheoryData<SplineInterpolation, float, float, float> QueryPoints()
@@ -136,8 +137,8 @@ public sealed class SplineProjectionTests
         }
         Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 }

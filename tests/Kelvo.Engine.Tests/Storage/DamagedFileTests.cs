@@ -52,6 +52,13 @@ public sealed class DamagedFileTests : IDisposable
         { "key repeated in a section", Utf8("{\"ints\":{\"a\":1,\"a\":2}}"), "the key \"a\" appears more than once" },
         { "key in two sections", Utf8("{\"ints\":{\"a\":1},\"bools\":{\"a\":true}}"), "the key \"a\" appears more than once" },
         { "comment", Utf8("{\"ints\":{} // note\n}"), "not valid JSON" },
+        // JSON can spell these escapes, UTF-16 text cannot hold them: once they locked every launch out.
+        { "lone high surrogate escape in a key", Utf8("{\"strings\":{\"\\ud800\":\"x\"}}"), "not valid Unicode text (a lone surrogate" },
+        { "lone low surrogate escape in a value", Utf8("{\"strings\":{\"a\":\"\\udc00\"}}"), "not valid Unicode text" },
+        { "lone surrogate escape in an int key", Utf8("{\"ints\":{\"x\\ud800\":1}}"), "not valid Unicode text" },
+        { "lone surrogate escape in a section name", Utf8("{\"\\udc00\":{}}"), "not valid Unicode text" },
+        { "key longer than a key may be", Utf8("{\"ints\":{\"" + new string('k', KeyValueFile.MaxKeyLength + 1) + "\":1}}"), "1025 characters long, more than the 1024 a key may have" },
+        { "string longer than a string may be", Utf8("{\"strings\":{\"a\":\"" + new string('v', KeyValueFile.MaxStringLength + 1) + "\"}}"), "65537 characters long, more than the 65536 a string may have" },
         // The key is shown escaped, so the error stays one line.
         { "line break in a bad key", Utf8("{\"ints\":{\"bad\\nkey\":\"x\"}}"), "the value of \"bad\\nkey\" in \"ints\"" },
     };
@@ -119,6 +126,49 @@ public sealed class DamagedFileTests : IDisposable
         var copies = _folder.FileNames().Select(n => File.ReadAllText(_folder.File(n))).Order(StringComparer.Ordinal);
         Assert.Equal(["first", "second"], copies);
         Assert.Equal(2, _lines.Messages(LogLevel.Error).Count);
+    }
+
+    [Fact]
+    public void A_file_larger_than_a_store_file_may_be_is_moved_aside_unread()
+    {
+        // A valid file holding one huge string: loading it once made every later write fail.
+        var contents = Utf8("{\"strings\":{\"a\":\"" + new string('v', KeyValueFile.MaxFileBytes) + "\"},\"ints\":{\"PassedLevels\":3}}");
+        File.WriteAllBytes(SavePath, contents);
+
+        var store = new SaveStore(SavePath, _log);
+
+        Assert.Equal(0, store.Count);
+        var error = Assert.Single(_lines.Messages(LogLevel.Error));
+        Assert.Contains("bytes long, more than the 1048576 a store file may hold", error, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path));
+        Assert.Equal(contents.Length, new FileInfo(aside).Length);
+        store.SetInt("PassedLevels", 4);
+        Assert.True(store.Flush());
+        Assert.Equal(4, new SaveStore(SavePath, _log).GetInt("PassedLevels"));
+    }
+
+    [Theory]
+    [InlineData(KeyValueFile.MaxStringLength + 1, 1)]
+    [InlineData(1, KeyValueFile.MaxKeyLength + 1)]
+    public void An_oversized_value_or_key_is_refused_once_with_one_line_and_every_other_value_is_still_written(int valueLength, int keyLength)
+    {
+        var store = new SaveStore(SavePath, _log);
+        store.SetInt("PassedLevels", 3);
+        store.SetString("name", "Ada");
+        var key = new string('k', keyLength);
+        var value = new string('v', valueLength);
+
+        store.SetString(key, value);
+        store.SetString(key, value); // refused again, reported once
+
+        var error = Assert.Single(_lines.Messages(LogLevel.Error));
+        Assert.StartsWith("Refused to store \"k", error, StringComparison.Ordinal);
+        Assert.Contains("characters long, more than the", error, StringComparison.Ordinal);
+        Assert.False(store.HasKey(key));
+        Assert.True(store.Flush());
+        var reloaded = new SaveStore(SavePath, _log);
+        Assert.Equal((3, "Ada", 2), (reloaded.GetInt("PassedLevels"), reloaded.GetString("name"), reloaded.Count));
+        Assert.Single(_lines.Lines);
     }
 
     [Fact]

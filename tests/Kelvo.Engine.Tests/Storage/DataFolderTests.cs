@@ -94,6 +94,29 @@ public sealed class DataFolderTests
         Assert.Contains("\"" + path + "\"", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_folder_files_can_be_written_in_passes_the_check_and_keeps_nothing_of_it()
+    {
+        using var temp = new TempFolder();
+
+        DataFolder.Open(temp.Path).EnsureWritable();
+
+        Assert.Empty(temp.FileNames());
+    }
+
+    [Fact]
+    public void A_folder_nothing_can_be_written_in_fails_the_check_with_the_folder_and_the_options_named()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var error = Assert.Throws<IOException>(() => DataFolder.Open("/proc").EnsureWritable());
+
+        Assert.StartsWith("Cannot write in the data folder \"/proc\": ", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith("Choose another one with --data-dir or KELVO_DATA_DIR.", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("../save.json")]
     [InlineData("sub/file")]

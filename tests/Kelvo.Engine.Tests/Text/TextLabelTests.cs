@@ -3,6 +3,7 @@ using Kelvo.Engine.UI;
 
 namespace Kelvo.Engine.Tests.Text;
 
+[Collection(Allocations.Serial)]
 public sealed class TextLabelTests
 {
     [Fact]
@@ -13,18 +14,50 @@ public sealed class TextLabelTests
         var shown = label.Text;
         var version = label.TextVersion;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 100; i++)
         {
             label.SetNumber(37);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
         Assert.Same(shown, label.Text);
         Assert.Equal(version, label.TextVersion);
 
         label.SetNumber(36);
         Assert.Equal("36", label.Text);
         Assert.Equal(version + 1, label.TextVersion);
+    }
+
+    [Fact]
+    public void A_bare_count_going_up_and_down_builds_no_string_once_it_has_shown_each_value()
+    {
+        var engine = new GameEngine();
+        var load = engine.CreateObject("Load").AddComponent<WorldText>();
+        var other = engine.CreateObject("Other load").AddComponent<UiText>();
+        for (var v = 0; v <= 20; v++)
+        {
+            load.SetNumber(v);
+        }
+
+        var before = Allocations.Start();
+        for (var round = 0; round < 3; round++)
+        {
+            for (var v = 20; v >= 0; v--)
+            {
+                load.SetNumber(v);
+                other.SetNumber(v);
+            }
+        }
+        Assert.Equal(0, Allocations.Since(before));
+        Assert.Equal("0", load.Text);
+
+        // Past the shared table, and with a prefix or a suffix, numbers are still right.
+        load.SetNumber(1024);
+        other.SetNumber(7, "x", null);
+        Assert.Equal("1024", load.Text);
+        Assert.Equal("x7", other.Text);
+        load.SetNumber(-3);
+        Assert.Equal("-3", load.Text);
     }
 
     [Theory]

@@ -7,6 +7,7 @@ namespace Kelvo.Engine.Tests.Tweens;
 
 /// <summary>Killing and restarting by target and id, colour and float tweens, safety against destroyed
 /// targets and throwing callbacks, and pooling without allocation.</summary>
+[Collection(Allocations.Serial)]
 public sealed class TweenRunnerTests
 {
     private sealed class Tint : Behaviour, IColorTarget
@@ -46,6 +47,27 @@ public sealed class TweenRunnerTests
         Assert.True(fade.IsActive);
         Assert.Equal(1, scene.Tweens.Kill(a.SceneObject));
         Assert.Equal(0, scene.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Pausing_by_target_holds_its_playing_tweens_and_hands_back_exactly_those()
+    {
+        var scene = new TweenScene();
+        var a = scene.Make("a");
+        var b = scene.Make("b");
+        var move = a.MoveTo(Vector3.One, 1f).SetIgnoreTimeScale();
+        var already = a.ScaleTo(2f, 1f).Pause();
+        var other = b.MoveTo(Vector3.One, 1f);
+        var held = new List<Tween>();
+
+        Assert.Equal(1, scene.Tweens.Pause(a.SceneObject, held));
+
+        Assert.Equal([move], held);
+        Assert.False(move.IsPlaying);
+        Assert.True(other.IsPlaying);
+        held[0].Play();
+        Assert.True(move.IsPlaying);
+        Assert.False(already.IsPlaying);
     }
 
     [Fact]
@@ -255,9 +277,9 @@ public sealed class TweenRunnerTests
             t.PunchScale(Vector3.One, 2f).SetLoops(-1);
         }
         scene.Run(0.5f, 1f / 60f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         scene.Run(2f, 1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
     }
 
     private static readonly Action Noop = static () => { };
@@ -284,12 +306,12 @@ public sealed class TweenRunnerTests
             Frame();
         }
         var pooled = scene.Tweens.PooledCount + scene.Tweens.ActiveCount;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 120; i++)
         {
             Frame();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Since(before));
         Assert.Equal(pooled, scene.Tweens.PooledCount + scene.Tweens.ActiveCount);
     }
 }

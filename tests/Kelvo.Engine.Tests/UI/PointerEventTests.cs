@@ -4,6 +4,7 @@ using Kelvo.Engine.UI;
 
 namespace Kelvo.Engine.Tests.UI;
 
+[Collection(Allocations.Serial)]
 public sealed class PointerEventTests
 {
     // Two buttons side by side near the bottom-left corner: A covers x 0..100, B x 200..300, both y 0..100.
@@ -199,14 +200,14 @@ public sealed class PointerEventTests
             f.Ui.OnFramePhase(FramePhase.BeforeUpdates);
         }
         var clicksBefore = counter.Clicks;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 100; i++)
         {
             f.Engine.Input.BeginFrame();
             f.Ui.OnFramePhase(FramePhase.BeforeUpdates);
             f.Ui.OnFramePhase(FramePhase.EndOfFrame);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Since(before);
         Assert.True(counter.Clicks > clicksBefore);
         Assert.Equal(0, allocated);
     }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using AI;
+using Kelvo.Animations;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Gameplay;
@@ -64,11 +64,90 @@ public sealed class SettingsAssetTests
         }
     }
 
-    public static TheoryData<Type> SettingsTypes() =>
-    [
-        typeof(CoreSettings), typeof(GameplaySettings), typeof(UISettings), typeof(HapticSettings),
-        typeof(GeneralAISettings), typeof(FlyingUISpawnSettings),
-    ];
+    /// <summary>Every settings asset class of the game (each is loaded by its class name, so each must ship), and the
+    /// spawn settings the flying-icon spawner is given by reference.</summary>
+    public static TheoryData<Type> SettingsTypes()
+    {
+        var types = new TheoryData<Type>();
+        foreach (var type in typeof(CoreSettings).Assembly.GetTypes().OrderBy(t => t.Name, StringComparer.Ordinal))
+        {
+            // A kind of screen effect is an asset of its own ("fx/ScreenBurst"), never loaded by its class name.
+            if (!type.IsAbstract && IsSettingsAsset(type) && type != typeof(FXRenderTextureType))
+            {
+                types.Add(type);
+            }
+        }
+        types.Add(typeof(FlyingUISpawnSettings));
+        return types;
+    }
+
+    private static bool IsSettingsAsset(Type type)
+    {
+        for (var t = type.BaseType; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(SingletonData<>))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public void The_settings_classes_are_found_and_the_shipped_tween_shakes_have_a_length_and_a_strength()
+    {
+        var found = ((IEnumerable<object[]>)SettingsTypes()).Select(row => (Type)row[0]).ToList();
+        Assert.Contains(typeof(TweenSettings), found);
+        Assert.Contains(typeof(HapticSettings), found);
+
+        using var game = new TestGame(withData: false);
+        var tweens = OpenContent(game, RepositoryContent()).LoadAsset<TweenSettings>("settings/TweenSettings");
+        foreach (var shake in new[] { tweens.UIShake, tweens.GameplayShake })
+        {
+            Assert.True(shake.duration > 0f && shake.amplitude > 0f && shake.vibrato > 0, "a shipped shake that does not move");
+        }
+        Assert.Empty(game.Log.Messages(Engine.Logging.LogLevel.Warning));
+    }
+
+    public static TheoryData<string, string, string, string> AbsurdCoreSettings => new()
+    {
+        // fields in the file, field named by the warning, prefix read, loop range read
+        { "\"levelScenePrefix\": \"\", \"loopRangeLevel\": [11, 20]", "levelScenePrefix \"\"", "Level_", "<11, 20>" },
+        { "\"levelScenePrefix\": \"level_\", \"loopRangeLevel\": [11, 20]", "levelScenePrefix \"level_\"", "Level_", "<11, 20>" },
+        { "\"loopRangeLevel\": [20, 11]", "loopRangeLevel (20, 11) is reversed", "Level_", "<1, 3>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbsurdCoreSettings))]
+    public void An_absurd_setting_falls_back_to_its_default_with_one_warning_naming_the_field(string fields, string named, string prefix, string loop)
+    {
+        using var game = new TestGame(withData: false);
+        var folder = Directory.CreateTempSubdirectory("kelvo-settings-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "settings"));
+            Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+            File.WriteAllText(Path.Combine(folder, "build.json"), """{ "scenes": ["Boot", "Level_1", "Level_2"] }""");
+            foreach (var scene in new[] { "Boot", "Level_1", "Level_2" })
+            {
+                File.WriteAllText(Path.Combine(folder, "scenes", scene + ".json"), """{ "objects": [] }""");
+            }
+            File.WriteAllText(Path.Combine(folder, "settings", "CoreSettings.json"),
+                $$"""{ "type": "CoreSettings", "fields": { {{fields}} } }""");
+            OpenContent(game, folder).UseForScenes();
+
+            var settings = SettingsFacade._coreData;
+
+            Assert.Equal((prefix, loop), (settings.levelScenePrefix, settings.loopRangeLevel.ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
+            var warning = Assert.Single(game.Log.Messages(Engine.Logging.LogLevel.Warning));
+            Assert.StartsWith("settings/CoreSettings: " + named, warning, StringComparison.Ordinal);
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     // Values the designers tune in the shipped assets; every other field must keep its built-in default.
     private static readonly HashSet<string> DesignerTuned =
@@ -80,6 +159,13 @@ public sealed class SettingsAssetTests
         "GameplaySettings.finalCameraZoom",
         "GameplaySettings.finalCameraXOffset",
         "GameplaySettings.finalCameraYOffset",
+        // The shakes have no built-in values: the asset gives them.
+        "TweenSettings.UIShake",
+        "TweenSettings.GameplayShake",
+        // The authoring palette is nothing but the designers' own favourites.
+        "AssetsPalette._favourites",
+        "GeneralAISettings.fsmDebugEnabled",
+        "GeneralAISettings.debugCanvasTemplate",
     ];
 
     [Theory]

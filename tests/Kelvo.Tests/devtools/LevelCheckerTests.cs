@@ -57,6 +57,22 @@ public sealed class LevelCheckerTests(ShippedLevelChecks checks, ITestOutputHelp
     }
 
     [Fact]
+    public void A_refused_level_is_reported_with_its_file_and_the_place_in_it()
+    {
+        using var content = new FixtureContent(new Dictionary<string, string>
+        {
+            ["Level_1"] = """{ "objects": [ { "name": "Gate", "components": [ { "type": "Gate", "fields": { "changeAmount": "many" } } ] } ] }""",
+        });
+        var checker = new LevelChecker(content.Folder);
+
+        var error = Assert.Throws<Engine.Content.ContentException>(() => checker.Check("Level_1"));
+
+        Assert.EndsWith("scenes/Level_1.json", error.File, StringComparison.Ordinal);
+        Assert.Equal("objects[0].components[0].fields.changeAmount", error.Path);
+        Assert.Contains("scenes/Level_1.json: objects[0].components[0].fields.changeAmount: expected an integer", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_scene_that_is_not_in_the_content_is_refused()
     {
         var checker = new LevelChecker(FixtureContent.RepositoryContent());

@@ -20,7 +20,10 @@ public sealed class ShippedLevelsTests
 
         Assert.Equal("Boot", names[0]);
         Assert.Equal(Enumerable.Range(1, LevelCount).Select(n => "Level_" + n), names.Skip(1).Take(LevelCount));
-        Assert.Equal(["Demo", "RunnerTest"], names.Skip(LevelCount + 1));
+        // Sample scenes come after the levels, in any number; none of them is named like a level.
+        var others = names.Skip(LevelCount + 1).ToList();
+        Assert.Subset(others.ToHashSet(), new HashSet<string> { "Demo", "RunnerTest", "DevtoolsSample", "ComponentsSample", "Island", "EffectsSample" });
+        Assert.DoesNotContain(others, n => n.StartsWith("Level_", StringComparison.Ordinal));
     }
 
     public static TheoryData<int> Numbers() => [.. Enumerable.Range(1, LevelCount)];

@@ -12,13 +12,13 @@ namespace Kelvo.Tests.Levels;
 public sealed class AutopilotTests
 {
     [Theory]
-    [InlineData(Gate.GateFunction.Add, 10, 20, 30L)]
-    [InlineData(Gate.GateFunction.Multiply, 3, 20, 60L)]
-    [InlineData(Gate.GateFunction.Subtract, 30, 20, -10L)]
-    [InlineData(Gate.GateFunction.Divide, 3, 20, 6L)] // whole stickmen: truncated
-    [InlineData(Gate.GateFunction.Divide, 0, 20, 0L)] // a broken gate is worth nothing rather than a crash
-    [InlineData(Gate.GateFunction.Multiply, 100000, 400000, 40000000000L)] // no overflow
-    public void A_gate_is_worth_what_it_leaves_of_the_crowd(Gate.GateFunction function, int value, int count, long expected)
+    [InlineData(Gate.GateFunction.Add, 10, 20, 30)]
+    [InlineData(Gate.GateFunction.Multiply, 3, 20, 60)]
+    [InlineData(Gate.GateFunction.Subtract, 30, 20, 0)] // nobody left, never fewer
+    [InlineData(Gate.GateFunction.Divide, 3, 20, 6)] // whole stickmen: truncated
+    [InlineData(Gate.GateFunction.Divide, 0, 20, 20)] // a broken gate changes nothing rather than crashing
+    [InlineData(Gate.GateFunction.Multiply, 100000, 400000, GateArithmetic.MaxCount)] // saturates, never wraps
+    public void A_gate_is_worth_what_it_leaves_of_the_crowd(Gate.GateFunction function, int value, int count, int expected)
     {
         using var game = new TestGame(withData: false);
         var gate = game.Add<Gate>().Set("_gateFunction", function);

@@ -10,13 +10,16 @@ namespace Kelvo.Tests.Levels;
 /// <summary>
 /// An engine over the repository's own content, as the executable sets it up: an empty data folder of its own,
 /// the random generator seeded with 5, the log kept in memory, scenes loaded from content/ and the game's launch
-/// hooks added. What the whole-game tests start from; disposing it deletes the data folder.
+/// hooks added. What the whole-game tests start from; disposing it deletes the data folder it made.
 /// </summary>
 internal sealed class ShippedContentGame : IDisposable
 {
-    public ShippedContentGame(string dataFolderPrefix)
+    /// <param name="dataFolderPrefix">The name a new data folder of its own starts with.</param>
+    /// <param name="dataPath">An existing data folder to launch over instead (a relaunch); it is left when disposed.</param>
+    public ShippedContentGame(string dataFolderPrefix, string? dataPath = null)
     {
-        DataPath = Directory.CreateTempSubdirectory(dataFolderPrefix).FullName;
+        _ownsFolder = dataPath is null;
+        DataPath = dataPath ?? Directory.CreateTempSubdirectory(dataFolderPrefix).FullName;
         Engine.Log.AddSink(Log);
         Engine.Random.Seed(5);
         Engine.OpenDataFolder(DataFolder.Open(DataPath));
@@ -35,5 +38,13 @@ internal sealed class ShippedContentGame : IDisposable
     public static string ContentFolder([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 
-    public void Dispose() => Directory.Delete(DataPath, recursive: true);
+    public void Dispose()
+    {
+        if (_ownsFolder)
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+    }
+
+    private readonly bool _ownsFolder;
 }

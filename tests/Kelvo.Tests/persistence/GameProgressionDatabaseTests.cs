@@ -1,5 +1,6 @@
 using Kelvo.Core;
 using Kelvo.Databases;
+using Kelvo.Engine.Logging;
 using Kelvo.Engine.Objects;
 using Kelvo.Tests.Core;
 using Kelvo.Utilities;
@@ -143,6 +144,56 @@ public sealed class GameProgressionDatabaseTests
             Assert.Empty(second.Errors);
         }
         Assert.False(Directory.Exists(folder));
+    }
+
+    public static TheoryData<bool, string, int, int> OutOfRange => new()
+    {
+        // in the preference store, key, stored, read
+        { false, "PassedLevels", int.MaxValue, GameProgressionDatabase.MaxPassedLevels },
+        { false, "PassedLevels", -5, 0 },
+        { false, "CompletedLevelsPerSession", int.MinValue, 0 },
+        { true, "Money", -250, 0 },
+        { true, "Money", int.MaxValue, GameProgressionDatabase.MaxMoney },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void An_out_of_range_stored_value_is_clamped_on_load_with_one_warning(bool preference, string key, int stored, int read)
+    {
+        string folder;
+        using (var first = Launch())
+        {
+            folder = first.DataPath!;
+            first.Engine.Quit(); // the quit step saves the money: the stored values are written after it
+            if (preference)
+            {
+                first.Engine.PreferenceStore.SetInt(key, stored);
+                first.Engine.PreferenceStore.Flush();
+            }
+            else
+            {
+                first.Engine.SaveStore.SetInt(key, stored);
+                first.Engine.SaveStore.Flush();
+            }
+
+            using var second = Launch(folder);
+            var db = CommonLazyFacade._db!;
+            var value = key switch
+            {
+                "Money" => (int)db.Money.Value,
+                "PassedLevels" => db.PassedLevels.Value,
+                _ => second.Engine.SaveStore.GetInt(key),
+            };
+
+            Assert.Equal(read, value);
+            Assert.True(db.PassedLevels.Value + 1 > 0); // the level shown and reported never wraps
+            var warning = Assert.Single(second.Log.Messages(LogLevel.Warning), m => m.Contains(key, StringComparison.Ordinal));
+            Assert.Contains($"was {stored}", warning, StringComparison.Ordinal);
+            second.Load("Level_7");
+            second.Load("Boot");
+            Assert.Single(second.Log.Messages(LogLevel.Warning), m => m.Contains(key, StringComparison.Ordinal));
+            Assert.Empty(second.Errors);
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Tests.Core;
 using Kelvo.Tests.UI;
@@ -159,18 +160,42 @@ public sealed class PoolTests
         Assert.False(completed);
     }
 
-#if DEBUG
     [Fact]
-    public void The_developer_watch_shows_free_switched_off_members_against_the_prewarm_size()
+    public void In_development_mode_the_developer_watch_shows_free_switched_off_members_against_the_prewarm_size_and_otherwise_nothing_is_kept()
     {
         using var game = new TestGame(withData: false);
         var pool = NewPool(game, CoinType(game, size: 3));
         pool.Spawn(Vector3.Zero);
         game.Step();
+        Assert.False(DeveloperWatches.Current.TryRead(Pool.WatchName, out _));
 
+        game.Engine.Service<Kelvo.Engine.Developer.DevelopmentMode>().IsOn = true;
+        game.Step();
         Assert.True(DeveloperWatches.Current.TryRead(Pool.WatchName, out var text));
         Assert.Equal("2 / 3", text);
         Assert.Equal("Pool objects affected", Pool.WatchName);
     }
-#endif
+    [Theory]
+    [InlineData(10_000_000)] // once hung the load and grew past 6 GB
+    [InlineData(-1)] // once made an empty pool without a word
+    public void A_pool_type_asking_for_an_absurd_size_is_refused_with_its_place_named(int size)
+    {
+        using var game = new TestGame(withData: false);
+        var folder = Directory.CreateTempSubdirectory("kelvo-pools-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "pools"));
+            File.WriteAllText(Path.Combine(folder, "pools", "Coins.json"), $$"""{ "type": "PoolType", "fields": { "poolName": "Coins", "size": {{size}} } }""");
+            var store = new ContentStore(folder, game.Engine, new ContentTypes(typeof(PoolType).Assembly));
+
+            var error = Assert.Throws<ContentException>(() => store.LoadAsset<PoolType>("pools/Coins"));
+
+            Assert.Equal(("fields.size", $"expected a count from 0 to {PoolType.MaxSize} for int field 'size', got {size}"), (error.Path, error.Detail));
+            Assert.EndsWith("pools/Coins.json", error.File, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -9,14 +9,20 @@ public sealed class CrowdArithmeticTests
         // start count, operation, value, count after, active members after
         { 20, "Add", 10, 30, 30 },
         { 20, "Multiply", 3, 60, 60 },
-        { 30, "Subtract", 50, -20, 0 },
+        { 30, "Subtract", 50, 0, 0 }, // never fewer than nobody
         { 23, "Divide", 4, 5, 5 },
         { 1, "Divide", 2, 0, 0 },
         { 395, "Add", 20, 415, 400 },
         { 20, "Multiply", 1, 20, 20 },
-        { 20, "Multiply", 0, 0, 20 },
+        { 20, "Multiply", 0, 0, 0 }, // the crowd follows its count
+        { 20, "Add", -5, 15, 15 },
+        { 20, "Subtract", -5, 25, 25 },
+        { 20, "Divide", 0, 20, 20 }, // a divisor of 0 or below changes nothing
+        { 20, "Divide", -4, 20, 20 },
+        { 395, "Multiply", 1_000_000_000, GateArithmetic.MaxCount, 400 }, // saturates instead of wrapping
+        { GateArithmetic.MaxCount - 5, "Add", 20, GateArithmetic.MaxCount, 400 },
         { 7, "Subtract", 3, 4, 4 },
-        { -3, "Divide", 2, -1, 0 },
+        { -3, "Divide", 2, 0, 0 },
     };
 
     [Theory]
@@ -112,19 +118,20 @@ public sealed class CrowdArithmeticTests
     }
 
     [Fact]
-    public void Members_added_while_the_count_is_below_zero_stand_on_the_first_slots()
+    public void Members_added_after_the_crowd_was_wiped_out_stand_on_the_first_slots()
     {
         using var world = new RunnerWorld();
         var crowd = world.BuildCrowd(pool: 400, active: 30);
         world.Step();
         crowd.SubtractStickmen(50);
+        crowd.SubtractStickmanAmount(1);
 
         crowd.AddStickmen(25);
 
-        Assert.Equal(5, crowd.GetStickmanAmount());
+        Assert.Equal(25, crowd.GetStickmanAmount());
         Assert.Equal(25, crowd.activeStickmen.Count);
         Assert.Equal(crowd.StickmanPositions[0], crowd.allStickmen[0].Transform.LocalPosition);
-        Assert.Equal(crowd.StickmanPositions[4], crowd.allStickmen[24].Transform.LocalPosition);
+        Assert.Equal(crowd.StickmanPositions[24], crowd.allStickmen[24].Transform.LocalPosition);
     }
 
     [Fact]
@@ -137,7 +144,7 @@ public sealed class CrowdArithmeticTests
         crowd.AddStickmen(50);
         Assert.Equal((70, 30), (crowd.GetStickmanAmount(), crowd.activeStickmen.Count));
         crowd.SubtractStickmen(100);
-        Assert.Equal((-30, 0), (crowd.GetStickmanAmount(), crowd.activeStickmen.Count));
+        Assert.Equal((0, 0), (crowd.GetStickmanAmount(), crowd.activeStickmen.Count));
     }
 
     [Fact]

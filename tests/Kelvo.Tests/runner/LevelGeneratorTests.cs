@@ -65,21 +65,22 @@ public sealed class LevelGeneratorTests
         Assert.InRange(positiveFirst, 70, 130);
     }
 
-    public static TheoryData<(Gate.GateFunction, int)[], long, bool> Estimates => new()
+    public static TheoryData<(Gate.GateFunction, int)[], int, bool> Estimates => new()
     {
         { [(Gate.GateFunction.Add, 50), (Gate.GateFunction.Multiply, 5), (Gate.GateFunction.Add, 50)], 305, false },
         { [(Gate.GateFunction.Add, 50), (Gate.GateFunction.Multiply, 5), (Gate.GateFunction.Add, 50), (Gate.GateFunction.Multiply, 2)], 610, true },
         { [(Gate.GateFunction.Add, 399)], 400, false },
         { [(Gate.GateFunction.Add, 400)], 401, true },
         { [(Gate.GateFunction.Subtract, 50), (Gate.GateFunction.Divide, 5), (Gate.GateFunction.Add, 9)], 10, false },
-        // 32-bit arithmetic would wrap this to a small number and let it through.
-        { [(Gate.GateFunction.Add, 99), (Gate.GateFunction.Multiply, 65536), (Gate.GateFunction.Multiply, 65536)], (long)int.MaxValue * 4, true },
+        // 32-bit arithmetic would wrap this to a small number and let it through; the crowd's saturates.
+        { [(Gate.GateFunction.Add, 99), (Gate.GateFunction.Multiply, 65536), (Gate.GateFunction.Multiply, 65536)], GateArithmetic.MaxCount, true },
+        { [(Gate.GateFunction.Multiply, 1_000_000_000)], GateArithmetic.MaxCount, true },
     };
 
     [Theory]
     [MemberData(nameof(Estimates))]
     public void The_estimate_follows_every_positive_gate_from_one_stickman(
-        (Gate.GateFunction, int)[] gates, long estimate, bool tooMany)
+        (Gate.GateFunction, int)[] gates, int estimate, bool tooMany)
     {
         using var game = new TestGame(withData: false);
         var level = new Level(game, pairs: gates.Length, damageGates: 0);

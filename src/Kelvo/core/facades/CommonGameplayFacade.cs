@@ -67,6 +67,21 @@ public static class CommonGameplayFacade
         }
     }
 
+    /// <summary>The flying coin icons of the interface; empty in scenes without them.</summary>
+    public static FlyingUISpawner? _flyingSpawner
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            var cache = engine.Service<FacadeCache>();
+            if (cache.FlyingSpawner == null)
+            {
+                cache.FlyingSpawner = SceneSearch.First<FlyingUISpawner>(engine);
+            }
+            return cache.FlyingSpawner;
+        }
+    }
+
     /// <summary>The camera on the first active object that carries a <see cref="MainCameraMark"/>.</summary>
     public static Camera? _mainCamera
     {

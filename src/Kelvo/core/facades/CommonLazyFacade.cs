@@ -54,6 +54,20 @@ public static class CommonLazyFacade
         }
     }
 
+    /// <summary>The scene's routine resolver (one tween and one routine per id).</summary>
+    public static RoutineResolver? _routineResolver
+    {
+        get
+        {
+            var cache = GameEngine.Current.Service<FacadeCache>();
+            if (cache.RoutineResolver == null)
+            {
+                cache.RoutineResolver = LazySugar.FindLazy<RoutineResolver>();
+            }
+            return cache.RoutineResolver;
+        }
+    }
+
     /// <summary>The cached or existing state machine, never creating one: for code that runs while a scene is torn
     /// down, where a new machine would be made in the dying scene and left behind.</summary>
     internal static GameStateMachine? ExistingStateMachine

@@ -16,4 +16,6 @@ internal sealed class FacadeCache
     public SceneLoader? SceneLoader;
     public Level? Level;
     public StickmenAmountLabel? StickmanAmountLabel;
+    public RoutineResolver? RoutineResolver;
+    public FlyingUISpawner? FlyingSpawner;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Animations;
 using Kelvo.Engine;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Physics;
@@ -313,6 +314,24 @@ public static class GameplaySugar
         if (target != null)
         {
             target.SceneObject.DeattachOn();
+        }
+    }
+
+    /// <summary>Plays each animation of <paramref name="animations"/> (<see cref="KAnimation.Play()"/>), in order;
+    /// empty slots are skipped.</summary>
+    public static void PlayAll(this KAnimation?[]? animations)
+    {
+        if (animations is null)
+        {
+            return;
+        }
+        for (var i = 0; i < animations.Length; i++)
+        {
+            var animation = animations[i];
+            if (animation != null)
+            {
+                animation.Play();
+            }
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
 using Kelvo.Utilities;
@@ -6,10 +8,15 @@ using Kelvo.Utilities;
 namespace Kelvo.Utils;
 
 /// <summary>The framework's core tuning: level scenes, scene changes, lookups, the state machine and rewards.</summary>
-public sealed class CoreSettings : SingletonData<CoreSettings>
+public sealed class CoreSettings : SingletonData<CoreSettings>, ISettingsCheck
 {
+    /// <summary>The built-in level prefix, used when the asset's names no level scene.</summary>
+    public const string DefaultLevelScenePrefix = "Level_";
+
+    private static readonly Vector2 DefaultLoopRangeLevel = new(1, 3);
+
     /// <summary>The scene name of level n is this prefix followed by n in decimal.</summary>
-    public string levelScenePrefix = "Level_";
+    public string levelScenePrefix = DefaultLevelScenePrefix;
 
     /// <summary>Seconds between entering the scene-loading state and loading the scene; also the fade-out duration.</summary>
     public float nextLevelLoadDelay;
@@ -18,12 +25,13 @@ public sealed class CoreSettings : SingletonData<CoreSettings>
     public bool clearTweensOnSceneExit = true;
 
     /// <summary>Range of level numbers drawn after the last level (x lowest, y highest).</summary>
-    public Vector2 loopRangeLevel = new(1, 3);
+    public Vector2 loopRangeLevel = DefaultLoopRangeLevel;
 
     /// <summary>Lets the lazy finder create a missing component.</summary>
     public bool lazyRuntimeCreationEnabled = true;
 
-    /// <summary>The ray helpers pause the running game after drawing a debug ray (developer builds).</summary>
+    /// <summary>The ray helpers break into an attached debugger after drawing each cast (for developers; nothing
+    /// happens without a debugger).</summary>
     public bool raycastDebugPauseEnabled;
 
     /// <summary>Master switch of the caching lookups.</summary>
@@ -50,6 +58,41 @@ public sealed class CoreSettings : SingletonData<CoreSettings>
 
     /// <summary>Publishing data.</summary>
     public ProductionData production = new();
+
+    void ISettingsCheck.FallBackFromAbsurdValues(Action<string> warn)
+    {
+        // Without a prefix naming a level scene the boot scene asks for a scene that does not exist, and stays.
+        if (string.IsNullOrWhiteSpace(levelScenePrefix) || (NamesNoLevel(levelScenePrefix) && !NamesNoLevel(DefaultLevelScenePrefix)))
+        {
+            warn($"levelScenePrefix \"{levelScenePrefix}\" names no level scene of the build list; using \"{DefaultLevelScenePrefix}\".");
+            levelScenePrefix = DefaultLevelScenePrefix;
+        }
+        if (!(loopRangeLevel.X <= loopRangeLevel.Y))
+        {
+            warn(string.Create(CultureInfo.InvariantCulture,
+                $"loopRangeLevel ({loopRangeLevel.X}, {loopRangeLevel.Y}) is reversed (its lowest level is above its highest); using ({DefaultLoopRangeLevel.X}, {DefaultLoopRangeLevel.Y})."));
+            loopRangeLevel = DefaultLoopRangeLevel;
+        }
+    }
+
+    // True when the build list has scenes and none is the prefix followed by a number.
+    private static bool NamesNoLevel(string prefix)
+    {
+        var scenes = GameEngine.Current.Scenes.BuildList;
+        if (scenes.Count == 0)
+        {
+            return false;
+        }
+        foreach (var name in scenes)
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && name.Length > prefix.Length
+                && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>A reward that starts at an offset and grows per level by the increase of the chunk that level falls in.</summary>
     public sealed class WinReward

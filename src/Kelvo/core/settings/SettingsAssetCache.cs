@@ -34,6 +34,10 @@ internal sealed class SettingsAssetCache : IEngineService
                 var found = store.FindAsset<T>();
                 if (found is not null)
                 {
+                    if (found is ISettingsCheck check)
+                    {
+                        check.FallBackFromAbsurdValues(line => engine.Log.Warning($"{ContentStore.SettingsFolder}/{name}: {line}"));
+                    }
                     return found;
                 }
             }

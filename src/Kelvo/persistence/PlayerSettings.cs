@@ -1,0 +1,249 @@
+using System.Globalization;
+using Kelvo.Engine;
+using Kelvo.Engine.Audio;
+using Kelvo.Engine.Display;
+using Kelvo.Engine.Storage;
+
+namespace Kelvo.Databases;
+
+/// <summary>
+/// The player's options, one set per engine, kept in the preference store and applied at once: the master volume
+/// (and the mute of the M key), sound effects on or off, the music volume, screen shake on or off, fullscreen,
+/// vertical sync, the frame-rate cap and the frame-rate label. Reach them as <see cref="Current"/>; each option is a
+/// <see cref="PreferenceValue{T}"/>, so code reads <c>PlayerSettings.Current.ScreenShake.Value</c> and may watch its
+/// <c>Changed</c> event.
+/// </summary>
+/// <remarks>
+/// The options are read from the store on first use (or at launch) and whenever the engine's data folder changes;
+/// without a data folder they live in memory with their defaults. Sound options go to the engine's audio service,
+/// window options to its screen, which the desktop host follows.
+/// </remarks>
+public sealed class PlayerSettings : IEngineService
+{
+    /// <summary>How far one step moves a volume, in percent.</summary>
+    public const int VolumeStep = 10;
+
+    /// <summary>The frame-rate caps offered, in the order a step goes through them.</summary>
+    public static readonly IReadOnlyList<int> FrameRateCaps = [30, 60, 120, 144, 240];
+
+    private const string Percent = "a whole number from 0 to 100";
+
+    private readonly PreferenceValue<int>[] _volumes;
+    private readonly PreferenceValue<bool>[] _switches;
+    private readonly Action<int> _applyInt;
+    private readonly Action<bool> _applyBool;
+    private GameEngine? _engine;
+    private KeyValueFile? _store;
+    private bool _loaded;
+
+    public PlayerSettings()
+    {
+        MasterVolume = new("MasterVolume", 100, Percent, IsPercent);
+        SoundEffects = new("SoundEffects", true, "true or false");
+        MusicVolume = new("MusicVolume", 60, Percent, IsPercent);
+        ScreenShake = new("ScreenShake", true, "true or false");
+        Fullscreen = new("Fullscreen", false, "true or false");
+        VerticalSync = new("VerticalSync", true, "true or false");
+        FrameRateCap = new("FrameRateCap", 60, "one of 30, 60, 120, 144 or 240", v => FrameRateCaps.Contains(v));
+        ShowFrameRate = new("ShowFrameRate", false, "true or false");
+        Muted = new("Muted", false, "true or false");
+        ControlsShown = new("ControlsShown", false, "true or false");
+        _volumes = [MasterVolume, MusicVolume];
+        _switches = [SoundEffects, ScreenShake, Fullscreen, VerticalSync, ShowFrameRate, Muted, ControlsShown];
+        _applyInt = _ => Apply();
+        _applyBool = _ => Apply();
+        foreach (var value in Volumes())
+        {
+            value.Changed += _applyInt;
+        }
+        FrameRateCap.Changed += _applyInt;
+        foreach (var value in Switches())
+        {
+            value.Changed += _applyBool;
+        }
+    }
+
+    /// <summary>The settings of the current engine, loaded from its preference store.</summary>
+    public static PlayerSettings Current
+    {
+        get
+        {
+            var settings = GameEngine.Current.Service<PlayerSettings>();
+            settings.EnsureLoaded();
+            return settings;
+        }
+    }
+
+    /// <summary>Loudness of everything, in percent (100).</summary>
+    public PreferenceValue<int> MasterVolume { get; }
+
+    /// <summary>Sound effects play (true).</summary>
+    public PreferenceValue<bool> SoundEffects { get; }
+
+    /// <summary>Loudness of the music, in percent of the master volume (60).</summary>
+    public PreferenceValue<int> MusicVolume { get; }
+
+    /// <summary>Camera shakes play (true); the camera effects read it when they shake.</summary>
+    public PreferenceValue<bool> ScreenShake { get; }
+
+    /// <summary>The game fills the display (false).</summary>
+    public PreferenceValue<bool> Fullscreen { get; }
+
+    /// <summary>Frames keep step with the display's refresh (true).</summary>
+    public PreferenceValue<bool> VerticalSync { get; }
+
+    /// <summary>The most frames a second (60); with vertical sync on, the display's refresh may hold it lower.</summary>
+    public PreferenceValue<int> FrameRateCap { get; }
+
+    /// <summary>The frame-rate label is shown (false).</summary>
+    public PreferenceValue<bool> ShowFrameRate { get; }
+
+    /// <summary>All sound is off (false); the M key switches it.</summary>
+    public PreferenceValue<bool> Muted { get; }
+
+    /// <summary>The controls card of the first launch has been shown (false).</summary>
+    public PreferenceValue<bool> ControlsShown { get; }
+
+    /// <summary>Raised after any option changed (and after they were read from the store).</summary>
+    public event Action? Changed;
+
+    void IEngineService.Attach(GameEngine engine) => _engine = engine;
+
+    /// <summary>Reads the options from the engine's preference store unless they were read from it already (a data
+    /// folder opened since counts as a new store), and applies them.</summary>
+    public void EnsureLoaded()
+    {
+        var engine = Engine;
+        var store = engine.DataFolder is null ? null : engine.PreferenceStore;
+        if (_loaded && ReferenceEquals(store, _store))
+        {
+            return;
+        }
+        _loaded = true;
+        _store = store;
+        foreach (var value in Volumes())
+        {
+            value.Load(store, engine.Log);
+        }
+        FrameRateCap.Load(store, engine.Log);
+        foreach (var value in Switches())
+        {
+            value.Load(store, engine.Log);
+        }
+        Apply();
+    }
+
+    /// <summary>Moves the option named <paramref name="key"/> one step: a switch flips; a volume goes 10 up or down
+    /// (with <paramref name="wrap"/>, from 100 up to 0); the frame-rate cap goes to the next or previous of
+    /// <see cref="FrameRateCaps"/> (round with <paramref name="wrap"/>). Changing the master volume ends the mute.
+    /// Returns false when there is no such option.</summary>
+    public bool Step(string key, int direction, bool wrap)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var step = Math.Sign(direction);
+        if (FindSwitch(key) is { } toggle)
+        {
+            if (step != 0)
+            {
+                toggle.Value = !toggle.Value;
+            }
+            return true;
+        }
+        if (key == FrameRateCap.Key)
+        {
+            var i = IndexOf(FrameRateCaps, FrameRateCap.Value) + step;
+            var n = FrameRateCaps.Count;
+            FrameRateCap.Value = FrameRateCaps[wrap ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1)];
+            return true;
+        }
+        if (FindVolume(key) is { } volume)
+        {
+            var next = volume.Value + (step * VolumeStep);
+            next = wrap && next > 100 ? 0 : wrap && next < 0 ? 100 : Math.Clamp(next, 0, 100);
+            if (ReferenceEquals(volume, MasterVolume) && step != 0)
+            {
+                Muted.Value = false;
+            }
+            volume.Value = next;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>How the option named <paramref name="key"/> reads in the settings window ("ON", "80%", "60 FPS",
+    /// "MUTED"), or null when there is no such option.</summary>
+    public string? Describe(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (FindSwitch(key) is { } toggle)
+        {
+            return toggle.Value ? "ON" : "OFF";
+        }
+        if (key == FrameRateCap.Key)
+        {
+            return FrameRateCap.Value.ToString(CultureInfo.InvariantCulture) + " FPS";
+        }
+        if (FindVolume(key) is { } volume)
+        {
+            return ReferenceEquals(volume, MasterVolume) && Muted.Value ? "MUTED" : volume.Value.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        return null;
+    }
+
+    /// <summary>The on/off option with this key, or null.</summary>
+    public PreferenceValue<bool>? FindSwitch(string key)
+    {
+        foreach (var value in Switches())
+        {
+            if (value.Key == key)
+            {
+                return value;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="key"/> names an option.</summary>
+    public bool Has(string key) => Describe(key) is not null;
+
+    private PreferenceValue<int>? FindVolume(string key) =>
+        key == MasterVolume.Key ? MasterVolume : key == MusicVolume.Key ? MusicVolume : null;
+
+    private PreferenceValue<int>[] Volumes() => _volumes;
+
+    private PreferenceValue<bool>[] Switches() => _switches;
+
+    private GameEngine Engine => _engine ?? GameEngine.Current;
+
+    private void Apply()
+    {
+        var engine = Engine;
+        var audio = engine.Service<AudioService>();
+        audio.MasterVolume = Muted.Value ? 0f : MasterVolume.Value / 100f;
+        audio.EffectsVolume = SoundEffects.Value ? 1f : 0f;
+        audio.MusicVolume = MusicVolume.Value / 100f;
+        var screen = engine.Service<Screen>();
+        screen.Fullscreen = Fullscreen.Value;
+        screen.VerticalSync = VerticalSync.Value;
+        screen.TargetFrameRate = FrameRateCap.Value;
+        Changed?.Invoke();
+    }
+
+    private static bool IsPercent(int value) => value is >= 0 and <= 100;
+
+    private static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+            {
+                return i;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Once per launch, after the first scene has loaded: the options are read and applied.</summary>
+    [LaunchHook]
+    private static void LoadAtLaunch() => _ = Current;
+}

@@ -1,0 +1,9 @@
+namespace Kelvo.Desktop.Tests.Window;
+
+/// <summary>A test of the real executable in a virtual screen: skipped with the reason where the tools are missing
+/// and not required (<see cref="WindowTools"/>).</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() => Skip = WindowTools.SkipReason;
+}
