@@ -180,6 +180,22 @@ public sealed class FinishTests
         Assert.Equal(SettingsFacade._gameData.finalCameraXOffset, body.TrackedObjectOffset.X, 3);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(6f)]
+    public void The_pull_back_follows_the_sinking_road_down_only_when_the_settings_give_a_height(float height)
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 10);
+        SettingsFacade._gameData.finalCameraYOffset = height;
+        var before = scene.Camera.Body.TrackedObjectOffset.Y;
+
+        Cross(world, scene);
+        world.Step(110);
+
+        Assert.Equal(float.IsNaN(height) ? before : height, scene.Camera.Body.TrackedObjectOffset.Y, 3);
+    }
+
     [Fact]
     public void Objects_on_other_layers_neither_cross_the_finish_gate_nor_wear_a_block_down()
     {
