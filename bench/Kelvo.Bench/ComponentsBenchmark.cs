@@ -64,7 +64,7 @@ public sealed class ComponentsBenchmark : IBenchmark
 
     private static GameEngine Load(string content)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(3);
         engine.Service<Screen>().SetSize(540, 960);
         var store = new ContentStore(content, engine, new ContentTypes(typeof(GameStateMachine).Assembly));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvo.AI.Hunter;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
@@ -105,7 +106,7 @@ public sealed class IslandBenchmark : IBenchmark
 
     private static (GameEngine, ContentStore) Load(string content)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(5);
         var store = new ContentStore(content, engine, new ContentTypes(typeof(Gatherer).Assembly));
         engine.Scenes.AddSource(new ContentSceneSource(store));

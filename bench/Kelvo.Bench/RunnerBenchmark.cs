@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Animation;
 using Kelvo.Engine.Cameras;
@@ -118,7 +119,7 @@ public sealed class RunnerBenchmark : IBenchmark
 
     private static GameEngine Load(string content, bool wholeCrowdInView)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(3);
         var store = new ContentStore(content, engine, new ContentTypes(typeof(CrowdGenerator).Assembly));
         engine.Scenes.AddSource(new ContentSceneSource(store));

@@ -34,7 +34,7 @@ public sealed class SoakBenchmark : IBenchmark
         var data = Directory.CreateTempSubdirectory("kelvo-soak-").FullName;
         try
         {
-            var engine = new GameEngine();
+            var engine = GameSetup.Prepare(new GameEngine());
             var log = new MemoryLogSink();
             engine.Log.AddSink(log);
             engine.Random.Seed(5);

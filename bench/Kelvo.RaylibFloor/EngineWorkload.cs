@@ -1,3 +1,4 @@
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.Engine.Raylib.Samples;
@@ -25,6 +26,7 @@ internal sealed class EngineWorkload : IWorkload
             DataDirectory = _data,
             Seed = 7,
             Assemblies = [typeof(KMath).Assembly, typeof(DemoTrack).Assembly],
+            Prepare = engine => GameSetup.Prepare(engine),
         });
         _app.Load(log, audioAvailable: false, width, height);
         if (effects != EngineEffects.None)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Kelvo.Core;
 using Kelvo.Desktop.CommandLine;
 using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.Engine.Raylib.Samples;
@@ -58,6 +59,7 @@ public static class DesktopLaunch
             Seed = options.Seed,
             Scene = options.Scene,
             Assemblies = GameAssemblies,
+            Prepare = engine => GameSetup.Prepare(engine),
             DevelopmentMode = IsDevelopment(options),
         };
     }

@@ -119,7 +119,7 @@ public sealed class RunnerShowcase : IDesktopApp
     {
         _shaders = new LitShaders();
         _shapes = new ShapeMeshes();
-        _crowd = new CrowdRenderer(_crowdSize + Flyers, StickmanBody.Default);
+        _crowd = new CrowdRenderer(_crowdSize + Flyers, FigureBody.Default);
         var points = _roadCentre.Length;
         _road = new DynamicMesh(RibbonBuilder.VertexCount(points, _roadProfile.Length), RibbonBuilder.IndexCount(points, _roadProfile.Length));
         _cylinders = new InstanceBatch((GateRows * 3) + CoinCount);
@@ -238,7 +238,7 @@ public sealed class RunnerShowcase : IDesktopApp
             var position = at + (side * _formation[i].Y);
             var yaw = MathF.Atan2(forward.X, forward.Z);
             var root = scale * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(position);
-            var pose = StickmanMotion.Run((_time * 2.1f) + _phaseOffset[i]);
+            var pose = FigureMotion.Run((_time * 2.1f) + _phaseOffset[i]);
             crowd.Add(root, pose, CrowdColor, position.Y);
         }
         // A few figures thrown off by the last gate, tumbling in their falling pose.
@@ -251,7 +251,7 @@ public sealed class RunnerShowcase : IDesktopApp
             var height = (4f * t * (1f - t) * 3f) - (t * t * 4f);
             var spin = Matrix4x4.CreateRotationZ(t * 5f * (k % 2 == 0 ? 1f : -1f)) * Matrix4x4.CreateRotationX(t * 3f);
             var root = scale * spin * Matrix4x4.CreateRotationY(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(at.X, at.Y + height, at.Z + sideways);
-            crowd.Add(root, StickmanMotion.Evaluate(_time * 3f, 1f), CrowdColor);
+            crowd.Add(root, FigureMotion.Evaluate(_time * 3f, 1f), CrowdColor);
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class SceneLoadRecoveryTests : IDisposable
 
     private (GameEngine Engine, MemoryLogSink Log) Launch(FixtureContent content, int lastScene)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         engine.Random.Seed(5);
