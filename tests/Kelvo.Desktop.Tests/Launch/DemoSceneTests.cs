@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kelvo.Desktop.CommandLine;
+using Kelvo.Demo;
 using Kelvo.Desktop.Launch;
 using Kelvo.Engine;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Input;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Raylib.Hosting;
-using Kelvo.Engine.Raylib.Samples;
 using Kelvo.Engine.Rendering;
 using Kelvo.Engine.Text;
 using Kelvo.Engine.UI;

@@ -7,16 +7,14 @@ using Kelvo.Engine.Raylib.Rendering;
 using Kelvo.Engine.Raylib.Text;
 using Raylib_cs;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.RaylibFloor;
 
 /// <summary>
-/// A demonstration picture built from the backend's pieces alone, with no engine: a crowd running on a
-/// bending road past gates and coins, world labels, and a UI canvas laid out at the portrait reference
-/// resolution. It shows how the renderer pieces fit together and is the bare workload of the renderer floor
-/// benchmark, which the engine-driven demonstration scene (content/scenes/Demo.json) is measured against.
-/// Ticking and drawing allocate nothing.
+/// The floor's picture, built from the backend's pieces alone, with no engine: a crowd running on a bending road
+/// past gates and coins, world labels, and a UI canvas laid out at the portrait reference resolution. It is the
+/// bare workload that the engine-driven game is measured against. Ticking and drawing allocate nothing.
 /// </summary>
-public sealed class RunnerShowcase : IDesktopApp
+internal sealed class RunnerShowcase : IDesktopApp
 {
     private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
 
