@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kelvo.Desktop.CommandLine;
 using Kelvo.Demo;
+using Kelvo.Desktop.CommandLine;
 using Kelvo.Desktop.Launch;
 using Kelvo.Engine;
 using Kelvo.Engine.Cameras;

@@ -1,11 +1,11 @@
 using Kelvo.Core;
-using Kelvo.Utilities;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Storage;
 using Kelvo.Engine.UI;
 using Kelvo.Tests.Devtools;
+using Kelvo.Utilities;
 
 namespace Kelvo.Tests.Levels;
 
