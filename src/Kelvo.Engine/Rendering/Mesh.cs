@@ -29,6 +29,7 @@ public sealed class Mesh : DataAsset
     private Color[] _colors = [];
     private int[] _indices = [];
     private Bounds _bounds;
+    private int _highestIndex = -1;
 
     /// <summary>Creates an empty mesh for vertex data built by code.</summary>
     public Mesh()
@@ -130,8 +131,32 @@ public sealed class Mesh : DataAsset
                     $"Mesh '{Name}': index {i} is {_indices[i]}, expected a vertex from 0 to {vertexCount - 1}.");
             }
         }
+        var highest = -1;
+        for (var i = 0; i < indexCount; i++)
+        {
+            highest = Math.Max(highest, _indices[i]);
+        }
+        _highestIndex = highest;
         VertexCount = vertexCount;
         IndexCount = indexCount;
+        _bounds = ComputeBounds(_positions, vertexCount);
+        Version++;
+    }
+
+    /// <summary>
+    /// Like <see cref="Commit"/> for a mesh whose triangles are the ones last committed and whose vertex data was
+    /// written again (a road reshaped every frame): keeps <see cref="IndexCount"/> without reading the indices again.
+    /// The indices committed last must all fall below <paramref name="vertexCount"/>.
+    /// </summary>
+    public void CommitVertices(int vertexCount)
+    {
+        ThrowIfBuiltIn();
+        if ((uint)vertexCount > (uint)_positions.Length || vertexCount <= _highestIndex)
+        {
+            throw new ArgumentOutOfRangeException(nameof(vertexCount), vertexCount,
+                $"Mesh '{Name}': expected a vertex count above the highest committed index {_highestIndex}, at most the reserved {_positions.Length}.");
+        }
+        VertexCount = vertexCount;
         _bounds = ComputeBounds(_positions, vertexCount);
         Version++;
     }

@@ -142,6 +142,28 @@ public sealed class Spline : Component
         return _samples[index];
     }
 
+    /// <summary>The whole sample table (world space), first point to last: <see cref="GetSample"/> for every index at
+    /// once. Valid until the points or the object's placement change.</summary>
+    public ReadOnlySpan<SplineSample> Samples
+    {
+        get
+        {
+            EnsureTable();
+            return _samples.AsSpan(0, _sampleCount);
+        }
+    }
+
+    /// <summary>The world distance along the curve to every sample (<see cref="GetSampleDistance"/> for every index at
+    /// once). Valid until the points or the object's placement change.</summary>
+    public ReadOnlySpan<float> SampleDistances
+    {
+        get
+        {
+            EnsureTable();
+            return _distances.AsSpan(0, _sampleCount);
+        }
+    }
+
     /// <summary>World distance along the curve from the first point to the sample <paramref name="index"/>.</summary>
     public float GetSampleDistance(int index)
     {

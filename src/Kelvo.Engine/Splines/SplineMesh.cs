@@ -37,6 +37,11 @@ public sealed class SplineMesh : Behaviour
     private int _builtTransformVersion = -1;
     private Spline? _builtSpline;
     private bool _builtOnce;
+    // What the colours and triangles were last written for; -1 before the first build.
+    private Color _builtColors;
+    private int _builtColorVertices = -1;
+    private int _builtColorRing = -1;
+    private int _builtIndexRing = -1;
 
     /// <summary>The spline to follow; when unset, the spline on the same object.</summary>
     public Spline? Spline
@@ -116,6 +121,9 @@ public sealed class SplineMesh : Behaviour
     public int VerticesPerSample => _thickness > 0f ? 8 : 2;
 
     /// <summary>Builds the mesh from the spline now.</summary>
+    /// <remarks>Only what can have changed is written again: positions, normals and texture coordinates every time,
+    /// the colours when the colour or the cross-section changed (or come from the points), the triangles when the
+    /// number of samples or the cross-section did.</remarks>
     public void Rebuild()
     {
         var spline = Spline;
@@ -126,29 +134,38 @@ public sealed class SplineMesh : Behaviour
         var mesh = Mesh;
         AttachToRenderer(mesh);
 
-        var samples = spline.SampleCount;
+        var sampleTable = spline.Samples;
+        var distances = spline.SampleDistances;
+        var samples = sampleTable.Length;
         var solid = _thickness > 0f;
         var ring = solid ? 8 : 2;
         var vertexCount = samples >= 2 ? samples * ring : 0;
         var indexCount = samples >= 2 ? (samples - 1) * (solid ? 24 : 6) : 0;
+        var grew = vertexCount > mesh.Positions.Length || indexCount > mesh.Indices.Length;
         mesh.Reserve(vertexCount, indexCount);
 
         var toLocal = Transform.WorldToLocal;
+        var inPlace = toLocal.IsIdentity;
         var toLocalRotation = Quaternion.Inverse(Transform.Rotation);
-        var turn = Quaternion.Identity;
+        // The turn about each sample's direction, by Rodrigues' formula with the angle's sine and cosine found once.
+        var turns = _rotation != 0f;
+        var (sin, cos) = MathF.SinCos(_rotation * (MathF.PI / 180f));
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
+        var writeColors = grew || _usePointColors || _builtColors != _color || _builtColorVertices != vertexCount || _builtColorRing != ring;
+        var u0 = _uvOffset.X;
+        var u1 = _uvScale.X + _uvOffset.X;
         for (var j = 0; j < samples && vertexCount > 0; j++)
         {
-            var sample = spline.GetSample(j);
+            ref readonly var sample = ref sampleTable[j];
             var forward = sample.Direction;
-            if (_rotation != 0f)
+            var up = sample.Normal;
+            if (turns)
             {
-                turn = Quaternion.CreateFromAxisAngle(forward, _rotation * (MathF.PI / 180f));
+                up = (up * cos) + (Vector3.Cross(forward, up) * sin) + (forward * (Vector3.Dot(forward, up) * (1f - cos)));
             }
-            var up = Vector3.Transform(sample.Normal, turn);
             var right = Vector3.Cross(up, forward);
             if (right.LengthSquared() < 1e-10f)
             {
@@ -159,53 +176,68 @@ public sealed class SplineMesh : Behaviour
             up = Vector3.Cross(forward, right);
 
             var half = _width * sample.Size * 0.5f;
-            var center = sample.Position + right * _offset.X + up * _offset.Y;
-            var left = Vector3.Transform(center - right * half, toLocal);
-            var rightEdge = Vector3.Transform(center + right * half, toLocal);
-            var localUp = Vector3.Transform(up, toLocalRotation);
-            var localRight = Vector3.Transform(right, toLocalRotation);
-            var v = spline.GetSampleDistance(j) * _uvScale.Y + _uvOffset.Y;
-            var u0 = _uvOffset.X;
-            var u1 = _uvScale.X + _uvOffset.X;
-            var color = _usePointColors
-                ? new Color(_color.R * sample.Color.R, _color.G * sample.Color.G, _color.B * sample.Color.B, _color.A * sample.Color.A)
-                : _color;
+            var center = sample.Position + (right * _offset.X) + (up * _offset.Y);
+            var leftWorld = center - (right * half);
+            var rightWorld = center + (right * half);
+            var left = inPlace ? leftWorld : Vector3.Transform(leftWorld, toLocal);
+            var rightEdge = inPlace ? rightWorld : Vector3.Transform(rightWorld, toLocal);
+            var localUp = inPlace ? up : Vector3.Transform(up, toLocalRotation);
+            var v = (distances[j] * _uvScale.Y) + _uvOffset.Y;
 
             var o = j * ring;
-            Put(positions, normals, uvs, colors, o, left, localUp, new Vector2(u0, v), color);
-            Put(positions, normals, uvs, colors, o + 1, rightEdge, localUp, new Vector2(u1, v), color);
+            Put(positions, normals, uvs, o, left, localUp, new Vector2(u0, v));
+            Put(positions, normals, uvs, o + 1, rightEdge, localUp, new Vector2(u1, v));
             if (solid)
             {
+                var localRight = inPlace ? right : Vector3.Transform(right, toLocalRotation);
                 var down = up * _thickness;
-                var leftBottom = Vector3.Transform(center - right * half - down, toLocal);
-                var rightBottom = Vector3.Transform(center + right * half - down, toLocal);
-                Put(positions, normals, uvs, colors, o + 2, rightBottom, -localUp, new Vector2(u0, v), color);
-                Put(positions, normals, uvs, colors, o + 3, leftBottom, -localUp, new Vector2(u1, v), color);
-                Put(positions, normals, uvs, colors, o + 4, rightEdge, localRight, new Vector2(u0, v), color);
-                Put(positions, normals, uvs, colors, o + 5, rightBottom, localRight, new Vector2(u1, v), color);
-                Put(positions, normals, uvs, colors, o + 6, leftBottom, -localRight, new Vector2(u0, v), color);
-                Put(positions, normals, uvs, colors, o + 7, left, -localRight, new Vector2(u1, v), color);
+                var leftBottom = inPlace ? leftWorld - down : Vector3.Transform(leftWorld - down, toLocal);
+                var rightBottom = inPlace ? rightWorld - down : Vector3.Transform(rightWorld - down, toLocal);
+                Put(positions, normals, uvs, o + 2, rightBottom, -localUp, new Vector2(u0, v));
+                Put(positions, normals, uvs, o + 3, leftBottom, -localUp, new Vector2(u1, v));
+                Put(positions, normals, uvs, o + 4, rightEdge, localRight, new Vector2(u0, v));
+                Put(positions, normals, uvs, o + 5, rightBottom, localRight, new Vector2(u1, v));
+                Put(positions, normals, uvs, o + 6, leftBottom, -localRight, new Vector2(u0, v));
+                Put(positions, normals, uvs, o + 7, left, -localRight, new Vector2(u1, v));
             }
-        }
-
-        // Each face is a pair of vertices per cross-section; its quads face cross(ahead, across).
-        var indices = mesh.Indices;
-        var w = 0;
-        for (var j = 0; j + 1 < samples && vertexCount > 0; j++)
-        {
-            var a = j * ring;
-            var b = a + ring;
-            for (var f = 0; f < ring; f += 2)
+            if (writeColors)
             {
-                indices[w++] = a + f;
-                indices[w++] = b + f;
-                indices[w++] = b + f + 1;
-                indices[w++] = a + f;
-                indices[w++] = b + f + 1;
-                indices[w++] = a + f + 1;
+                var color = _usePointColors
+                    ? new Color(_color.R * sample.Color.R, _color.G * sample.Color.G, _color.B * sample.Color.B, _color.A * sample.Color.A)
+                    : _color;
+                colors.AsSpan(o, ring).Fill(color);
             }
         }
-        mesh.Commit(vertexCount, indexCount);
+        _builtColors = _color;
+        _builtColorVertices = vertexCount;
+        _builtColorRing = ring;
+
+        if (grew || indexCount != mesh.IndexCount || ring != _builtIndexRing)
+        {
+            // Each face is a pair of vertices per cross-section; its quads face cross(ahead, across).
+            var indices = mesh.Indices;
+            var w = 0;
+            for (var j = 0; j + 1 < samples && vertexCount > 0; j++)
+            {
+                var a = j * ring;
+                var b = a + ring;
+                for (var f = 0; f < ring; f += 2)
+                {
+                    indices[w++] = a + f;
+                    indices[w++] = b + f;
+                    indices[w++] = b + f + 1;
+                    indices[w++] = a + f;
+                    indices[w++] = b + f + 1;
+                    indices[w++] = a + f + 1;
+                }
+            }
+            mesh.Commit(vertexCount, indexCount);
+            _builtIndexRing = ring;
+        }
+        else
+        {
+            mesh.CommitVertices(vertexCount);
+        }
         _builtSpline = spline;
         _builtSplineVersion = spline.Version;
         _builtTransformVersion = Transform.Version;
@@ -241,11 +273,10 @@ public sealed class SplineMesh : Behaviour
         }
     }
 
-    private static void Put(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, int i, Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    private static void Put(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int i, Vector3 position, Vector3 normal, Vector2 uv)
     {
         positions[i] = position;
         normals[i] = normal;
         uvs[i] = uv;
-        colors[i] = color;
     }
 }

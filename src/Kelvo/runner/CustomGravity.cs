@@ -47,7 +47,10 @@ public class CustomGravity : SmartScript
     private static readonly Vector3 Down = new(0f, -1f, 0f);
 
     private Collider? _collider;
-    private List<float> _lastFiveYPositions = new(HistoryLength + 1);
+    // The last six heights as a ring: _heightCount of them are known, the oldest at _oldestHeight.
+    private readonly float[] _heights = new float[HistoryLength];
+    private int _heightCount;
+    private int _oldestHeight;
     private float _movementYDirection;
     private SplineSample _sample;
     private Animator? _animator;
@@ -234,11 +237,11 @@ public class CustomGravity : SmartScript
     /// <paramref name="into"/>; returns how many.</summary>
     internal int CopyHeights(Span<float> into)
     {
-        var history = _lastFiveYPositions;
-        var n = Math.Min(history.Count, into.Length);
+        var count = _heightCount;
+        var n = Math.Min(count, into.Length);
         for (var i = 0; i < n; i++)
         {
-            into[i] = history[history.Count - n + i];
+            into[i] = _heights[(_oldestHeight + count - n + i) % HistoryLength];
         }
         return n;
     }
@@ -253,17 +256,22 @@ public class CustomGravity : SmartScript
     /// <summary>How many heights the rise is read from.</summary>
     internal const int HeightHistory = HistoryLength;
 
+    // A ring of six: once full, each new height takes the oldest one's place, so nothing shifts.
     private void RecordHeight(float y)
     {
-        var history = _lastFiveYPositions;
-        if (history.Count < HistoryLength)
+        if (_heightCount < HistoryLength)
         {
-            history.Add(y);
+            _heights[_heightCount++] = y;
             return;
         }
-        history.RemoveAt(0);
-        history.Add(y);
-        _movementYDirection = history[HistoryLength - 2] - history[0];
+        var heights = _heights;
+        var oldest = _oldestHeight;
+        heights[oldest] = y;
+        oldest = oldest + 1 == HistoryLength ? 0 : oldest + 1;
+        _oldestHeight = oldest;
+        // One frame ago is the slot before the newest, five frames ago the oldest now kept.
+        var previous = oldest + HistoryLength - 2;
+        _movementYDirection = heights[previous >= HistoryLength ? previous - HistoryLength : previous] - heights[oldest];
     }
 
     /// <summary>One frame of a jump: the leader moves by the jump vector, the vector turns downward, and every
