@@ -3,12 +3,12 @@ using Kelvo.Devtools;
 
 namespace Kelvo.Desktop.Checks;
 
-/// <summary>What <c>--check-levels</c> prints: a table with one row per level, then a closing line with the time
-/// taken and the verdict.</summary>
+/// <summary>What <c>--check-levels</c> prints: a table with one row per level (the time its check took among
+/// them), then a closing line with the whole time taken and the verdict.</summary>
 internal static class LevelCheckReport
 {
     public const string Header =
-        "level      verdict        pairs damage speed  best crowd  best x  won/played  partial  search  careless lost  stalled  best plan";
+        "level      verdict        pairs damage speed  best crowd  best x  won/played  partial  search  careless lost  stalled    time  best plan";
 
     /// <summary>Writes the report; the exit status is 0 when every level can be won, 1 otherwise (or without levels).</summary>
     public static int Write(IReadOnlyList<LevelCheckResult> results, TimeSpan elapsed, TextWriter output)
@@ -30,5 +30,5 @@ internal static class LevelCheckReport
     private static string Row(LevelCheckResult r) => string.Create(CultureInfo.InvariantCulture,
         $"{r.Scene,-10} {(r.Winnable ? "winnable" : "NOT winnable"),-14} {r.GatePairs,5} {r.DamageGates,6} {r.CrowdSpeed,5:0.#} " +
         $"{r.BestCount,11} {r.BestMultiplier,7:0.##} {r.PlansWon + "/" + r.PlansTried,11} {r.PartialPlays,8}  {(r.Exhaustive ? "all" : "beam"),-6} " +
-        $"{r.CarelessPlansLost + "/2",13} {r.PlansStalled,8}  {(r.BestPlan.Length > 0 ? r.BestPlan : "-")}");
+        $"{r.CarelessPlansLost + "/2",13} {r.PlansStalled,8} {r.Time.TotalSeconds,5:0.0} s  {(r.BestPlan.Length > 0 ? r.BestPlan : "-")}");
 }

@@ -316,7 +316,8 @@ public sealed class Animator : Behaviour
     private int Find(int id, AnimatorParameterKind kind, string? name)
     {
         EnsureBuilt();
-        if (!_slotById.TryGetValue(id, out var i) || (name is not null && _slots[i].Name != name))
+        var i = SlotOf(id);
+        if (i < 0 || (name is not null && _slots[i].Name != name))
         {
             Report(id, name is null
                 ? $"Animator on '{Name}' has no parameter with id {id}."
@@ -334,7 +335,26 @@ public sealed class Animator : Behaviour
     private int FindQuietly(int id, AnimatorParameterKind kind)
     {
         EnsureBuilt();
-        return _slotById.TryGetValue(id, out var i) && _slots[i].Kind == kind ? i : -1;
+        var i = SlotOf(id);
+        return i >= 0 && _slots[i].Kind == kind ? i : -1;
+    }
+
+    // A figure's few parameters are found faster by a look along the ids than by hashing (ids are unique).
+    private int SlotOf(int id)
+    {
+        var slots = _slots;
+        if (slots.Length <= 8)
+        {
+            for (var i = 0; i < slots.Length; i++)
+            {
+                if (slots[i].Id == id)
+                {
+                    return i;
+                }
+            }
+            return -1;
+        }
+        return _slotById.TryGetValue(id, out var found) ? found : -1;
     }
 
     private void Report(int id, string message)

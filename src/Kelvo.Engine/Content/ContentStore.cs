@@ -49,6 +49,7 @@ public sealed class ContentStore
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _pendingTemplates = new(StringComparer.Ordinal);
     private readonly List<string> _templatesInProgress = [];
+    private readonly ContentFileCache? _sharedFiles;
     private int _loadDepth;
 
     /// <summary>
@@ -57,6 +58,15 @@ public sealed class ContentStore
     /// <paramref name="types"/> (the engine's own classes when null).
     /// </summary>
     public ContentStore(string rootDirectory, GameEngine engine, ContentTypes? types = null)
+        : this(rootDirectory, engine, types, null)
+    {
+    }
+
+    /// <summary>
+    /// Opens the content folder as <see cref="ContentStore(string, GameEngine, ContentTypes?)"/> does, reading parsed
+    /// files from <paramref name="files"/> (shared with other stores of the same folder) before the disk.
+    /// </summary>
+    public ContentStore(string rootDirectory, GameEngine engine, ContentTypes? types, ContentFileCache? files)
     {
         ArgumentException.ThrowIfNullOrEmpty(rootDirectory);
         ArgumentNullException.ThrowIfNull(engine);
@@ -70,6 +80,7 @@ public sealed class ContentStore
         RootDirectory = full;
         Engine = engine;
         Types = types ?? new ContentTypes();
+        _sharedFiles = files;
         engine.Service<ContentSlot>().Store = this;
     }
 
@@ -420,6 +431,11 @@ public sealed class ContentStore
         {
             return cached;
         }
+        if (_sharedFiles is not null && _sharedFiles.TryGet(full, out var shared))
+        {
+            _files[name] = shared;
+            return shared;
+        }
         if (!File.Exists(full))
         {
             throw from is not null
@@ -447,6 +463,7 @@ public sealed class ContentStore
             throw from is not null ? error.UsedAt(from.DisplayPath, path) : error;
         }
         _files[name] = file;
+        _sharedFiles?.Add(full, file);
         return file;
     }
 

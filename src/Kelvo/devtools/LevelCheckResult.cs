@@ -35,6 +35,9 @@ public sealed record LevelCheckResult(
     int CarelessPlansLost,
     int PlansStalled)
 {
+    /// <summary>How long the level's check took (wall time, its plays side by side with other levels').</summary>
+    public TimeSpan Time { get; init; }
+
     /// <summary>True when some plan that was played to the end lost.</summary>
     public bool Losable => PlansWon < PlansTried;
 

@@ -64,27 +64,54 @@ public sealed class LevelChecker
         }
     }
 
-    /// <summary>Checks every level scene of the build list, in build order; a few levels are checked at once so
-    /// that the short searches do not leave threads idle.</summary>
+    /// <summary>Checks every level scene of the build list; the rows come in build order. Every level is searched at
+    /// once, longest first, and one gate lets <see cref="Parallelism"/> plays run at a time over all of them: a
+    /// search step has only a few plans, so one level alone would leave most threads idle between its steps. Each
+    /// play runs in an engine of its own with the same seed, so the order of the plays changes no result.</summary>
     public IReadOnlyList<LevelCheckResult> CheckAll()
     {
         var scenes = LevelScenes();
         var results = new LevelCheckResult[scenes.Count];
-        var levelsAtOnce = Math.Clamp(Parallelism / 5, 1, 4);
-        Parallel.For(0, scenes.Count, new ParallelOptions { MaxDegreeOfParallelism = levelsAtOnce },
-            i => results[i] = Check(scenes[i], Math.Max(1, Parallelism / levelsAtOnce)));
+        var player = NewPlayer();
+        using var gate = new SemaphoreSlim(Math.Max(1, Parallelism));
+        // The later levels are the longer ones: start them first, so the last to finish is not a long one begun late.
+        var tasks = new Task[scenes.Count];
+        for (var i = scenes.Count - 1; i >= 0; i--)
+        {
+            var index = i;
+            tasks[index] = Task.Factory.StartNew(() => results[index] = Check(scenes[index], player, Parallelism, gate),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        Task.WaitAll(tasks);
         return results;
     }
 
     /// <summary>Searches <paramref name="scene"/> for its best steering plan.</summary>
-    public LevelCheckResult Check(string scene) => Check(scene, Parallelism);
+    public LevelCheckResult Check(string scene)
+    {
+        using var gate = new SemaphoreSlim(Math.Max(1, Parallelism));
+        return Check(scene, NewPlayer(), Parallelism, gate);
+    }
 
-    private LevelCheckResult Check(string scene, int parallelism)
+    private LevelPlayer NewPlayer() => new(_contentDirectory, Seed, FrameTime, MaxFrames);
+
+    private LevelCheckResult Check(string scene, LevelPlayer player, int parallelism, SemaphoreSlim gate)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(scene);
-        var player = new LevelPlayer(_contentDirectory, Seed, FrameTime, MaxFrames);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var layout = player.Survey(scene);
-        var search = new PlanSearch([.. layout.Obstacles.Select(o => o.Choices)], (plan, stopAfter) => player.Play(scene, plan, stopAfter))
+        var search = new PlanSearch([.. layout.Obstacles.Select(o => o.Choices)], (plan, stopAfter) =>
+        {
+            gate.Wait();
+            try
+            {
+                return player.Play(scene, plan, stopAfter);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        })
         {
             ExhaustiveLimit = ExhaustiveLimit,
             BeamWidth = BeamWidth,
@@ -111,7 +138,10 @@ public sealed class LevelChecker
             found.Partial,
             found.Exhaustive,
             careless.Count(c => !c.Outcome.Won),
-            complete.Count(c => !c.Outcome.Ended));
+            complete.Count(c => !c.Outcome.Ended))
+        {
+            Time = watch.Elapsed,
+        };
     }
 
     /// <summary>True for the plans that hold high (or low) all the way, taking the first height an obstacle offers

@@ -13,6 +13,10 @@ namespace Kelvo.Devtools;
 /// </summary>
 internal sealed class LevelPlayer(string contentDirectory, int seed, float frameTime, int maxFrames)
 {
+    // Shared by every play: the content classes found once, each file read and parsed once.
+    private readonly ContentTypes _types = new(typeof(GameStateMachine).Assembly);
+    private readonly ContentFileCache _files = new();
+
     /// <summary>Head heights of the steering choices (the crowd's feet run 2 higher).</summary>
     public static float HeadHeight(SteeringHeight height) => height switch
     {
@@ -128,7 +132,7 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
     private Session Open(string scene)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(scene);
-        return new Session(contentDirectory, scene, seed);
+        return new Session(contentDirectory, scene, seed, _types, _files);
     }
 
     /// <summary>A loaded level in its own engine and data folder; disposing it puts the thread's previous engine
@@ -140,14 +144,14 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
         private readonly Vector3 _start;
         private readonly Vector3 _along;
 
-        public Session(string contentDirectory, string scene, int seed)
+        public Session(string contentDirectory, string scene, int seed, ContentTypes types, ContentFileCache files)
         {
             try
             {
                 Engine = GameSetup.Prepare(new GameEngine());
                 Engine.Random.Seed(seed);
                 Engine.OpenDataFolder(DataFolder.Open(_data));
-                new ContentStore(contentDirectory, Engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
+                new ContentStore(contentDirectory, Engine, types, files).UseForScenes();
                 Engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
                 if (!Engine.Scenes.LoadNow(scene))
                 {

@@ -7,7 +7,10 @@ public sealed class LevelCheckReportTests
 {
     private static LevelCheckResult Result(string scene, bool winnable) => new(
         scene, winnable, winnable ? 140 : -1, winnable ? 5f : 0f, winnable ? "HMLH" : "", 3, 1, 12.5f,
-        PlansTried: 12, PlansWon: winnable ? 9 : 0, PartialPlays: 30, Exhaustive: false, CarelessPlansLost: winnable ? 1 : 2, PlansStalled: winnable ? 0 : 3);
+        PlansTried: 12, PlansWon: winnable ? 9 : 0, PartialPlays: 30, Exhaustive: false, CarelessPlansLost: winnable ? 1 : 2, PlansStalled: winnable ? 0 : 3)
+    {
+        Time = TimeSpan.FromSeconds(4.2),
+    };
 
     public static TheoryData<string[], int, string> Cases() => new()
     {
@@ -39,7 +42,7 @@ public sealed class LevelCheckReportTests
 
         var row = output.ToString().Split(Environment.NewLine)[1];
         Assert.Equal(
-            ["Level_7", "winnable", "3", "1", "12.5", "140", "5", "9/12", "30", "beam", "1/2", "0", "HMLH"],
+            ["Level_7", "winnable", "3", "1", "12.5", "140", "5", "9/12", "30", "beam", "1/2", "0", "4.2", "s", "HMLH"],
             row.Split(' ', StringSplitOptions.RemoveEmptyEntries));
     }
 }
