@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kelvo.Core;
+using Kelvo.Databases;
 using Kelvo.Demo;
 using Kelvo.Desktop.CommandLine;
 using Kelvo.Engine.Raylib.Hosting;
@@ -45,6 +46,9 @@ public static class DesktopLaunch
             DataDirectory = options.DataDirectory,
             // Escape pauses the game; while the autopilot plays, the window's keys are not the game's and Escape quits.
             EscapeQuits = options.Autoplay,
+            // The player's choice from the settings window, read as the window opens.
+            Antialias = PlayerSettings.DefaultAntialiasing > 0,
+            AntialiasPreferenceKey = PlayerSettings.AntialiasingKey,
         };
     }
 

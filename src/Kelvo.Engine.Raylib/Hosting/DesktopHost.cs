@@ -114,7 +114,7 @@ public sealed class DesktopHost : IDisposable
         {
             flags |= ConfigFlags.HiddenWindow;
         }
-        if (Settings.Antialias)
+        if (WantsAntialias())
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -167,6 +167,35 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.SetWindowPosition((int)at.X + ((displayWidth - width) / 2), (int)at.Y + ((displayHeight - height) / 2));
         }
         Log.Info($"window fitted to the {displayWidth}x{displayHeight} display: {width}x{height}");
+    }
+
+    // The window's samples are chosen as it opens, so the player's choice is read from the preference file first.
+    private bool WantsAntialias()
+    {
+        if (Settings.AntialiasPreferenceKey is not { } key)
+        {
+            return Settings.Antialias;
+        }
+        try
+        {
+            var folder = DataFolder.Resolve(Settings.DataDirectory);
+            var log = new Kelvo.Engine.Logging.Log();
+            log.AddSink(new HostLogSink(Log));
+            var samples = new PreferenceStore(Path.Combine(folder, DataFolder.PreferencesFileName), log).GetInt(key, -1);
+            var wanted = samples switch
+            {
+                0 => false,
+                4 => true,
+                _ => Settings.Antialias,
+            };
+            Log.Write(HostLogLevel.Debug, "kelvo", $"antialiasing: {(wanted ? "4x" : "off")}");
+            return wanted;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"the antialiasing preference could not be read: {e.Message}");
+            return Settings.Antialias;
+        }
     }
 
     private WindowSizeFile? OpenWindowSizeFile()

@@ -39,6 +39,10 @@ public sealed record HostSettings
     /// autopilot plays, whose runs are watched and ended from the keyboard.</summary>
     public bool EscapeQuits { get; init; }
 
-    /// <summary>Ask for 4x multisampling of the window's picture.</summary>
+    /// <summary>Ask for 4x multisampling of the window's picture (unless the preference below says otherwise).</summary>
     public bool Antialias { get; init; } = true;
+
+    /// <summary>When set, the preference store's whole number under this key, read as the window opens, chooses the
+    /// multisampling: 0 none, 4 four samples; a missing or other value leaves <see cref="Antialias"/>.</summary>
+    public string? AntialiasPreferenceKey { get; init; }
 }

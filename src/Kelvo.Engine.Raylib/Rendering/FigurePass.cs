@@ -51,7 +51,7 @@ internal sealed class FigurePass
         {
             return;
         }
-        gpu.Shaders.SetUnlit(instanced: true, unlit: false);
+        gpu.Shaders.SetUnlit(instanced: true, unlit: false, cutout: true);
         crowd.Draw(gpu.FigureMaterial, gpu.ShadowMaterial);
         gpu.Stats.MeshDraws += crowd.DrawCalls;
         gpu.Stats.Figures += crowd.Count;

@@ -3,7 +3,9 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// <summary>
 /// GLSL 330 sources of the lit shaders: lambert from one directional light, a sky/ground ambient and distance
 /// fog toward the sky colour, times the material's texture (raylib's white texel when it has none); the
-/// <c>unlit</c> uniform (0 or 1) turns the lighting off for flat-coloured things such as sprites and particles. The instanced and plain vertex stages are separate programs; raylib binds the
+/// <c>unlit</c> uniform (0 or 1) turns the lighting off for flat-coloured things such as sprites and particles. Opaque
+/// materials use a fragment stage without <c>discard</c>, the others a cutout stage that drops fully transparent texels.
+/// The instanced and plain vertex stages are separate programs; raylib binds the
 /// per-instance matrix where the plain program expects the model matrix uniform, so one program cannot serve both.
 /// </summary>
 internal static class LitShaderSource
@@ -66,7 +68,18 @@ internal static class LitShaderSource
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>The fragment stage of opaque materials: every fragment is written, so the rasteriser may test depth
+    /// before shading.</summary>
+    public const string Fragment = FragmentHead + FragmentTail;
+
+    /// <summary>The fragment stage of materials with a texture or a colour that is not opaque (and of the figures,
+    /// whose tint may fade): fully transparent texels are dropped, so they never write depth over what lies behind.</summary>
+    public const string CutoutFragment = FragmentHead + """
+            if (base.a < 0.004) discard;
+
+        """ + FragmentTail;
+
+    private const string FragmentHead = """
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
@@ -85,15 +98,18 @@ internal static class LitShaderSource
         out vec4 finalColor;
         void main()
         {
+            vec4 base = colDiffuse * fragColor * texture(texture0, fragTexCoord);
+
+        """;
+
+    // Fog grows with the squared distance, so the squared length is enough: no square root per pixel.
+    private const string FragmentTail = """
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec4 base = colDiffuse * fragColor * texture(texture0, fragTexCoord);
-            // Fully transparent texels must not write depth over what lies behind them.
-            if (base.a < 0.004) discard;
             vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit);
-            float distance = length(fragWorld - viewPosition);
-            float fog = 1.0 - exp(-fogDensity * fogDensity * distance * distance);
+            vec3 away = fragWorld - viewPosition;
+            float fog = 1.0 - exp(-fogDensity * fogDensity * dot(away, away));
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;

@@ -4,36 +4,31 @@ using Raylib_cs;
 namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The two lit programs (instanced and plain) and the materials made from them. Needs a window (GL context).
+/// The lit programs (instanced and plain, each opaque and cutout) and the materials made from them. Needs a window
+/// (GL context).
 /// Materials share the programs, so they are released here rather than with <c>UnloadMaterial</c>, which would
 /// unload a shared program once per material.
 /// </summary>
 public sealed unsafe class LitShaders : IDisposable
 {
     private readonly List<Material> _materials = [];
-    private readonly ProgramLocations _instancedLocations;
-    private readonly ProgramLocations _plainLocations;
-    private readonly int _instancedUnlit;
-    private readonly int _plainUnlit;
-    private float _instancedUnlitValue;
-    private float _plainUnlitValue;
+    // In the order Instanced, Plain, InstancedCutout, PlainCutout.
+    private readonly Shader[] _programs;
+    private readonly ProgramLocations[] _locations;
+    private readonly int[] _unlitLocations;
+    private readonly float[] _unlitValues;
     private bool _disposed;
 
     public LitShaders()
     {
-        Instanced = Raylib_cs.Raylib.LoadShaderFromMemory(LitShaderSource.InstancedVertex, LitShaderSource.Fragment);
-        Plain = Raylib_cs.Raylib.LoadShaderFromMemory(LitShaderSource.PlainVertex, LitShaderSource.Fragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(Instanced) || !Raylib_cs.Raylib.IsShaderValid(Plain))
-        {
-            throw new InvalidOperationException("the lit shaders did not compile; see the raylib lines in the log above");
-        }
-        // raylib 5.5 finds the per-instance matrix through the model-matrix slot; without this nothing draws.
-        Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
-        Instanced.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(Instanced, "mvp");
-        _instancedLocations = new ProgramLocations(Instanced);
-        _plainLocations = new ProgramLocations(Plain);
-        _instancedUnlit = Raylib_cs.Raylib.GetShaderLocation(Instanced, "unlit");
-        _plainUnlit = Raylib_cs.Raylib.GetShaderLocation(Plain, "unlit");
+        Instanced = Load(LitShaderSource.InstancedVertex, LitShaderSource.Fragment, instanced: true);
+        Plain = Load(LitShaderSource.PlainVertex, LitShaderSource.Fragment, instanced: false);
+        InstancedCutout = Load(LitShaderSource.InstancedVertex, LitShaderSource.CutoutFragment, instanced: true);
+        PlainCutout = Load(LitShaderSource.PlainVertex, LitShaderSource.CutoutFragment, instanced: false);
+        _programs = [Instanced, Plain, InstancedCutout, PlainCutout];
+        _locations = [.. _programs.Select(p => new ProgramLocations(p))];
+        _unlitLocations = [.. _programs.Select(p => Raylib_cs.Raylib.GetShaderLocation(p, "unlit"))];
+        _unlitValues = new float[_programs.Length];
     }
 
     /// <summary>Program for <c>DrawMeshInstanced</c> with matrices from <see cref="InstanceTransform"/>.</summary>
@@ -42,32 +37,41 @@ public sealed unsafe class LitShaders : IDisposable
     /// <summary>Program for <c>DrawMesh</c>; multiplies by the mesh's vertex colours.</summary>
     public Shader Plain { get; }
 
-    /// <summary>Sets the frame's lighting and the camera position on both programs. Call once per frame, before drawing.</summary>
+    /// <summary><see cref="Instanced"/> for materials that may be transparent: drops fully transparent texels.</summary>
+    public Shader InstancedCutout { get; }
+
+    /// <summary><see cref="Plain"/> for materials that may be transparent: drops fully transparent texels.</summary>
+    public Shader PlainCutout { get; }
+
+    /// <summary>Sets the frame's lighting and the camera position on every program. Call once per frame, before drawing.</summary>
     public void Apply(in SceneLighting lighting, Vector3 viewPosition)
     {
-        _instancedLocations.Apply(Instanced, lighting, viewPosition);
-        _plainLocations.Apply(Plain, lighting, viewPosition);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            _locations[i].Apply(_programs[i], lighting, viewPosition);
+        }
     }
 
     /// <summary>Switches the lighting of one program off (flat colour) or on for the draws that follow.</summary>
-    public void SetUnlit(bool instanced, bool unlit)
+    public void SetUnlit(bool instanced, bool unlit, bool cutout = false)
     {
         var value = unlit ? 1f : 0f;
-        ref var current = ref instanced ? ref _instancedUnlitValue : ref _plainUnlitValue;
-        if (current == value)
+        var i = (instanced ? 0 : 1) + (cutout ? 2 : 0);
+        if (_unlitValues[i] == value)
         {
             return;
         }
-        current = value;
-        Raylib_cs.Raylib.SetShaderValue(instanced ? Instanced : Plain, instanced ? _instancedUnlit : _plainUnlit, &value, ShaderUniformDataType.Float);
+        _unlitValues[i] = value;
+        Raylib_cs.Raylib.SetShaderValue(_programs[i], _unlitLocations[i], &value, ShaderUniformDataType.Float);
     }
 
-    /// <summary>A material on one of the programs, with <paramref name="color"/> as its diffuse colour.</summary>
-    public Material CreateMaterial(bool instanced, Color color)
+    /// <summary>A material on one of the programs, with <paramref name="color"/> as its diffuse colour; with
+    /// <paramref name="cutout"/> on the program that drops fully transparent texels.</summary>
+    public Material CreateMaterial(bool instanced, Color color, bool cutout = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = instanced ? Instanced : Plain;
+        material.Shader = instanced ? (cutout ? InstancedCutout : Instanced) : (cutout ? PlainCutout : Plain);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         _materials.Add(material);
         return material;
@@ -86,8 +90,26 @@ public sealed unsafe class LitShaders : IDisposable
             Raylib_cs.Raylib.MemFree(material.Maps);
         }
         _materials.Clear();
-        Raylib_cs.Raylib.UnloadShader(Instanced);
-        Raylib_cs.Raylib.UnloadShader(Plain);
+        foreach (var program in _programs)
+        {
+            Raylib_cs.Raylib.UnloadShader(program);
+        }
+    }
+
+    private static Shader Load(string vertex, string fragment, bool instanced)
+    {
+        var program = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(program))
+        {
+            throw new InvalidOperationException("the lit shaders did not compile; see the raylib lines in the log above");
+        }
+        if (instanced)
+        {
+            // raylib 5.5 finds the per-instance matrix through the model-matrix slot; without this nothing draws.
+            program.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(program, "instanceTransform");
+            program.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(program, "mvp");
+        }
+        return program;
     }
 
     private readonly struct ProgramLocations(Shader shader)

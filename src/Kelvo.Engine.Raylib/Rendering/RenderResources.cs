@@ -25,8 +25,11 @@ internal sealed unsafe class RenderResources : IDisposable
         Shapes = new ShapeMeshes();
         Instanced = Shaders.CreateMaterial(instanced: true, Color.White);
         Plain = Shaders.CreateMaterial(instanced: false, Color.White);
-        FigureMaterial = Shaders.CreateMaterial(instanced: true, Color.White);
-        ShadowMaterial = Shaders.CreateMaterial(instanced: true, new Color(30, 36, 90, 90));
+        InstancedCutout = Shaders.CreateMaterial(instanced: true, Color.White, cutout: true);
+        PlainCutout = Shaders.CreateMaterial(instanced: false, Color.White, cutout: true);
+        // A figure's tint may fade out, so the crowd keeps the cutout programs.
+        FigureMaterial = Shaders.CreateMaterial(instanced: true, Color.White, cutout: true);
+        ShadowMaterial = Shaders.CreateMaterial(instanced: true, new Color(30, 36, 90, 90), cutout: true);
         _defaultTexture = Instanced.Maps[(int)MaterialMapIndex.Albedo].Texture;
         Crowd = new CrowdRenderer(512, FigureBody.Default);
         Meshes = new DynamicMeshCache(log);
@@ -46,6 +49,10 @@ internal sealed unsafe class RenderResources : IDisposable
     public Raylib_cs.Material Instanced { get; }
 
     public Raylib_cs.Material Plain { get; }
+
+    public Raylib_cs.Material InstancedCutout { get; }
+
+    public Raylib_cs.Material PlainCutout { get; }
 
     public Raylib_cs.Material FigureMaterial { get; }
 
@@ -90,18 +97,20 @@ internal sealed unsafe class RenderResources : IDisposable
         _ => Shapes.Quad,
     };
 
-    /// <summary>One of the two shared raylib materials, set up for <paramref name="material"/>: its colour, its
-    /// texture (white without one) and whether it is lit.</summary>
+    /// <summary>One of the shared raylib materials, set up for <paramref name="material"/>: its colour, its
+    /// texture (white without one) and whether it is lit; a material with a texture or a colour that is not opaque
+    /// gets the cutout program, the others the opaque one.</summary>
     public Raylib_cs.Material Prepare(bool instanced, EngineMaterial material) =>
         Prepare(instanced, ColorBytes.From(material.Color), Textures.Get(material.Texture), material.Shader == ShaderKind.Unlit);
 
     /// <summary>One of the two shared raylib materials with a colour, an optional texture and lighting on or off.</summary>
     public Raylib_cs.Material Prepare(bool instanced, Color color, Texture2D? texture, bool unlit)
     {
-        var target = instanced ? Instanced : Plain;
+        var cutout = texture is not null || color.A < 255;
+        var target = instanced ? (cutout ? InstancedCutout : Instanced) : (cutout ? PlainCutout : Plain);
         target.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _defaultTexture;
-        Shaders.SetUnlit(instanced, unlit);
+        Shaders.SetUnlit(instanced, unlit, cutout);
         return target;
     }
 
@@ -115,6 +124,8 @@ internal sealed unsafe class RenderResources : IDisposable
         // The shared materials must not release a loaded texture: give them back raylib's own.
         Instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
         Plain.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        InstancedCutout.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        PlainCutout.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
         Fonts.Dispose();
         Textures.Dispose();
         Meshes.Dispose();

@@ -9,7 +9,7 @@ namespace Kelvo.Databases;
 /// <summary>
 /// The player's options, one set per engine, kept in the preference store and applied at once: the master volume
 /// (and the mute of the M key), sound effects on or off, the music volume, screen shake on or off, fullscreen,
-/// vertical sync, the frame-rate cap and the frame-rate label. Reach them as <see cref="Current"/>; each option is a
+/// vertical sync, the frame-rate cap, the frame-rate label and the antialiasing (at the next launch). Reach them as <see cref="Current"/>; each option is a
 /// <see cref="PreferenceValue{T}"/>, so code reads <c>PlayerSettings.Current.ScreenShake.Value</c> and may watch its
 /// <c>Changed</c> event.
 /// </summary>
@@ -25,6 +25,14 @@ public sealed class PlayerSettings : IEngineService
 
     /// <summary>The frame-rate caps offered, in the order a step goes through them.</summary>
     public static readonly IReadOnlyList<int> FrameRateCaps = [30, 60, 120, 144, 240];
+
+    /// <summary>The antialiasing offered, as samples a pixel (0 is off), in the order a step goes through them. The
+    /// window library opens a window with 4 samples or none; its choice is made as the window opens.</summary>
+    public static readonly IReadOnlyList<int> AntialiasingLevels = [0, 4];
+
+    /// <summary>The antialiasing of a first launch: off, because under a software rasteriser 4x costs more
+    /// than the rest of the frame (see the renderer floor's figures), and the picture's edges stay clean without it.</summary>
+    public const int DefaultAntialiasing = 0;
 
     private const string Percent = "a whole number from 0 to 100";
 
@@ -48,6 +56,7 @@ public sealed class PlayerSettings : IEngineService
         ShowFrameRate = new("ShowFrameRate", false, "true or false");
         Muted = new("Muted", false, "true or false");
         ControlsShown = new("ControlsShown", false, "true or false");
+        Antialiasing = new(AntialiasingKey, DefaultAntialiasing, "0 (off) or 4", v => AntialiasingLevels.Contains(v));
         _volumes = [MasterVolume, MusicVolume];
         _switches = [SoundEffects, ScreenShake, Fullscreen, VerticalSync, ShowFrameRate, Muted, ControlsShown];
         _applyInt = _ => Apply();
@@ -57,6 +66,7 @@ public sealed class PlayerSettings : IEngineService
             value.Changed += _applyInt;
         }
         FrameRateCap.Changed += _applyInt;
+        Antialiasing.Changed += _applyInt;
         foreach (var value in Switches())
         {
             value.Changed += _applyBool;
@@ -104,6 +114,13 @@ public sealed class PlayerSettings : IEngineService
     /// <summary>The controls card of the first launch has been shown (false).</summary>
     public PreferenceValue<bool> ControlsShown { get; }
 
+    /// <summary>The key the antialiasing is kept under, which the desktop host reads before it opens the window.</summary>
+    public const string AntialiasingKey = "Antialiasing";
+
+    /// <summary>Samples a pixel of the window's picture (0, off, or 4); a change takes effect at the next launch,
+    /// since the window's samples are chosen as it opens.</summary>
+    public PreferenceValue<int> Antialiasing { get; }
+
     /// <summary>Raised after any option changed (and after they were read from the store).</summary>
     public event Action? Changed;
 
@@ -126,6 +143,7 @@ public sealed class PlayerSettings : IEngineService
             value.Load(store, engine.Log);
         }
         FrameRateCap.Load(store, engine.Log);
+        Antialiasing.Load(store, engine.Log);
         foreach (var value in Switches())
         {
             value.Load(store, engine.Log);
@@ -156,6 +174,13 @@ public sealed class PlayerSettings : IEngineService
             FrameRateCap.Value = FrameRateCaps[wrap ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1)];
             return true;
         }
+        if (key == Antialiasing.Key)
+        {
+            var i = IndexOf(AntialiasingLevels, Antialiasing.Value) + step;
+            var n = AntialiasingLevels.Count;
+            Antialiasing.Value = AntialiasingLevels[wrap ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1)];
+            return true;
+        }
         if (FindVolume(key) is { } volume)
         {
             var next = volume.Value + (step * VolumeStep);
@@ -182,6 +207,10 @@ public sealed class PlayerSettings : IEngineService
         if (key == FrameRateCap.Key)
         {
             return FrameRateCap.Value.ToString(CultureInfo.InvariantCulture) + " FPS";
+        }
+        if (key == Antialiasing.Key)
+        {
+            return Antialiasing.Value == 0 ? "OFF" : Antialiasing.Value.ToString(CultureInfo.InvariantCulture) + "X";
         }
         if (FindVolume(key) is { } volume)
         {
