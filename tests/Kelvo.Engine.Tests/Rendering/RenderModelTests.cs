@@ -122,6 +122,24 @@ public sealed class RenderModelTests
     }
 
     [Fact]
+    public void Committing_new_vertices_keeps_the_triangles_and_refuses_a_count_that_cuts_them()
+    {
+        var mesh = new Mesh("quad");
+        mesh.SetData([new(0, 0, 0), new(2, 0, 0), new(0, 0, 3), new(2, 1, 3)], [], [], [], [0, 2, 3, 0, 3, 1]);
+        var version = mesh.Version;
+
+        mesh.Positions[3] = new Vector3(5, 1, 3);
+        mesh.CommitVertices(4);
+
+        Assert.Equal((4, 6, version + 1), (mesh.VertexCount, mesh.IndexCount, mesh.Version));
+        Assert.Equal(new Vector3(5, 1, 3), mesh.Bounds.Max);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => mesh.CommitVertices(3));
+        Assert.Contains("highest committed index 3", error.Message);
+        Assert.Equal(version + 1, mesh.Version);
+        Assert.Throws<InvalidOperationException>(() => new Mesh(BuiltInMesh.Box).CommitVertices(0));
+    }
+
+    [Fact]
     public void World_bounds_follow_the_object_and_the_mesh()
     {
         var engine = new GameEngine();

@@ -158,6 +158,79 @@ public sealed class SplineMeshTests
         Assert.Equal(0, Allocations.Since(before));
     }
 
+    public static TheoryData<string> Changes() => ["colour", "thickness", "point count", "point colours", "width and turn"];
+
+    // A rebuild writes the colours and triangles again only when they changed: after any change it must give what a
+    // fresh build of the same road gives.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_rebuild_after_a_change_is_the_mesh_a_fresh_build_makes(string change)
+    {
+        void Configure(SplineMesh road, bool changed)
+        {
+            if (!changed)
+            {
+                return;
+            }
+            switch (change)
+            {
+                case "colour":
+                    road.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+                    break;
+                case "thickness":
+                    road.Thickness = 0f;
+                    break;
+                case "point count":
+                    road.Spline!.SetPoints(SplineFixture.Points(new(0, 0, 0), new(-2, 1, 0), new(-4, 0, 0), new(-6, 2, 1)));
+                    break;
+                case "point colours":
+                    road.UsePointColors = true;
+                    break;
+                default:
+                    road.Width = 3f;
+                    road.Rotation = 30f;
+                    break;
+            }
+        }
+        var engine = new GameEngine();
+        var reused = Road(engine, 8, 4, 0.5f, WorldAxes.Up);
+        reused.Rebuild();
+        Configure(reused, changed: true);
+        reused.Rebuild();
+        var fresh = Road(engine, 8, 4, 0.5f, WorldAxes.Up);
+        Configure(fresh, changed: true);
+        fresh.Rebuild();
+
+        var a = reused.Mesh;
+        var b = fresh.Mesh;
+        Assert.Equal((b.VertexCount, b.IndexCount), (a.VertexCount, a.IndexCount));
+        Assert.Equal(b.Indices.AsSpan(0, b.IndexCount).ToArray(), a.Indices.AsSpan(0, a.IndexCount).ToArray());
+        Assert.Equal(b.Colors.AsSpan(0, b.VertexCount).ToArray(), a.Colors.AsSpan(0, a.VertexCount).ToArray());
+        Assert.Equal(b.Positions.AsSpan(0, b.VertexCount).ToArray(), a.Positions.AsSpan(0, a.VertexCount).ToArray());
+        Assert.Equal(b.Normals.AsSpan(0, b.VertexCount).ToArray(), a.Normals.AsSpan(0, a.VertexCount).ToArray());
+    }
+
+    [Fact]
+    public void A_turned_cross_section_is_the_normal_turned_about_the_direction()
+    {
+        var engine = new GameEngine();
+        var road = Road(engine, 6, 4, 0f, WorldAxes.Up);
+        road.Rotation = 35f;
+        road.Rebuild();
+        var spline = road.Spline!;
+
+        for (var j = 0; j < spline.SampleCount; j++)
+        {
+            var sample = spline.GetSample(j);
+            var turned = Vector3.Transform(sample.Normal, Quaternion.CreateFromAxisAngle(sample.Direction, 35f * MathF.PI / 180f));
+            var expectedUp = Vector3.Cross(sample.Direction, Vector3.Normalize(Vector3.Cross(turned, sample.Direction)));
+            var normal = road.Mesh.Normals[j * 2];
+            Assert.Equal(expectedUp.X, normal.X, 1e-5f);
+            Assert.Equal(expectedUp.Y, normal.Y, 1e-5f);
+            Assert.Equal(expectedUp.Z, normal.Z, 1e-5f);
+        }
+    }
+
     [Fact]
     public void Rebuilding_without_a_spline_says_what_is_missing()
     {

@@ -89,6 +89,7 @@ public sealed class PlayerSettingsTests
         { "FrameRateCap", """{ "ints": { "FrameRateCap": 0 } }""", "60" },
         { "ScreenShake", """{ "ints": { "ScreenShake": 1 } }""", "true" },
         { "Fullscreen", """{ "floats": { "Fullscreen": 1.0 } }""", "false" },
+        { "Antialiasing", """{ "ints": { "Antialiasing": 2 } }""", "0" },
     };
 
     [Theory]
@@ -159,6 +160,10 @@ public sealed class PlayerSettingsTests
         { "FrameRateCap", "30", -1, false, "30 FPS" },
         { "ScreenShake", "true", 1, false, "OFF" },
         { "ScreenShake", "false", -1, false, "ON" },
+        { "Antialiasing", "0", 1, false, "4X" },
+        { "Antialiasing", "4", 1, false, "4X" },
+        { "Antialiasing", "4", 1, true, "OFF" },
+        { "Antialiasing", "4", -1, false, "OFF" },
     };
 
     [Theory]
@@ -194,6 +199,7 @@ public sealed class PlayerSettingsTests
     {
         "MusicVolume" => settings.MusicVolume.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "FrameRateCap" => settings.FrameRateCap.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "Antialiasing" => settings.Antialiasing.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => settings.FindSwitch(key)!.Value ? "true" : "false",
     };
 
@@ -209,6 +215,9 @@ public sealed class PlayerSettingsTests
                 break;
             case "FrameRateCap":
                 settings.FrameRateCap.Value = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+                break;
+            case "Antialiasing":
+                settings.Antialiasing.Value = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
                 break;
             default:
                 settings.FindSwitch(key)!.Value = value == "true";
