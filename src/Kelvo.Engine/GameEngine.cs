@@ -44,6 +44,9 @@ public sealed class GameEngine
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = [];
     private readonly List<Action> _launchHooks = [];
     private readonly Dictionary<Type, object> _services = [];
+
+    /// <summary>The lists of the last clone, kept for the next one (null while a clone runs).</summary>
+    internal CloneScratch? SpareCloneScratch;
     private readonly List<IFramePhaseListener> _phaseListeners = [];
     private readonly MainLoopContext _context;
     private long _serial;

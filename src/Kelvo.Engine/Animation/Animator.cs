@@ -20,7 +20,9 @@ public sealed class Animator : Behaviour
     [Serialized] private float _speed = 1f;
 
     private Slot[] _slots = [];
-    private readonly Dictionary<int, int> _slotById = [];
+    // Slots by id, made only for an animator with more parameters than a look along the ids suits.
+    private Dictionary<int, int>? _slotById;
+    private const int LookAlongUpTo = 8;
     private bool _built;
     private HashSet<int>? _reported;
     private float _phase;
@@ -104,14 +106,15 @@ public sealed class Animator : Behaviour
         var slot = NewSlot(_parameters[^1]);
         Array.Resize(ref _slots, _slots.Length + 1);
         _slots[^1] = slot;
-        _slotById[slot.Id] = _slots.Length - 1;
+        IndexSlots();
     }
 
     /// <summary>Whether a parameter with this name is declared.</summary>
     public bool HasParameter(string name)
     {
         EnsureBuilt();
-        return _slotById.TryGetValue(ParameterId(name), out var i) && _slots[i].Name == name;
+        var i = SlotOf(ParameterId(name));
+        return i >= 0 && _slots[i].Name == name;
     }
 
     /// <summary>Sets a bool parameter.</summary>
@@ -343,7 +346,7 @@ public sealed class Animator : Behaviour
     private int SlotOf(int id)
     {
         var slots = _slots;
-        if (slots.Length <= 8)
+        if (slots.Length <= LookAlongUpTo || _slotById is null)
         {
             for (var i = 0; i < slots.Length; i++)
             {
@@ -384,17 +387,36 @@ public sealed class Animator : Behaviour
                 continue;
             }
             var slot = NewSlot(p);
-            if (_slotById.TryGetValue(slot.Id, out var other))
+            var other = -1;
+            for (var k = 0; k < slots.Count && other < 0; k++)
+            {
+                other = slots[k].Id == slot.Id ? k : -1;
+            }
+            if (other >= 0)
             {
                 Engine.Log.Error(slots[other].Name == p.name
                     ? $"Animator on '{Name}': parameter '{p.name}' is declared twice; the first declaration is kept."
                     : $"Animator on '{Name}': parameters '{slots[other].Name}' and '{p.name}' have the same id; '{p.name}' was skipped.");
                 continue;
             }
-            _slotById[slot.Id] = slots.Count;
             slots.Add(slot);
         }
         _slots = [.. slots];
+        IndexSlots();
+    }
+
+    private void IndexSlots()
+    {
+        if (_slots.Length <= LookAlongUpTo)
+        {
+            return;
+        }
+        _slotById ??= [];
+        _slotById.Clear();
+        for (var i = 0; i < _slots.Length; i++)
+        {
+            _slotById.TryAdd(_slots[i].Id, i);
+        }
     }
 
     private static Slot NewSlot(AnimatorParameter p) => new()

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Kelvo.Engine.Objects;
@@ -10,18 +12,35 @@ namespace Kelvo.Engine.Objects;
 /// </summary>
 internal static class ObjectCloner
 {
+    // What a class is never changes, so it is worked out once per class (as the serialised fields are).
+    private static readonly ConcurrentDictionary<Type, bool> IsPlainData = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object>?> ValueCopiers = new();
+
     /// <summary>Returns a detached copy of <paramref name="original"/> (not in any scene, not yet active).</summary>
     public static SceneObject Clone(GameEngine engine, SceneObject original)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var copy = CopyTree(engine, original, map, pairs);
-        var visited = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        foreach (var (from, to) in pairs)
+        // A clone started while another one runs (a constructor that clones) gets lists of its own.
+        var scratch = engine.SpareCloneScratch ?? new CloneScratch();
+        engine.SpareCloneScratch = null;
+        try
         {
-            CopyFields(from, to, map, visited);
+            var map = scratch.Map;
+            var pairs = scratch.Pairs;
+            var copy = CopyTree(engine, original, map, pairs);
+            var visited = scratch.Visited;
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                CopyFields(pairs[i].From, pairs[i].To, map, visited);
+            }
+            return copy;
         }
-        return copy;
+        finally
+        {
+            if (scratch.Reset())
+            {
+                engine.SpareCloneScratch = scratch;
+            }
+        }
     }
 
     private static SceneObject CopyTree(GameEngine engine, SceneObject source, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
@@ -36,8 +55,10 @@ internal static class ObjectCloner
         copy.Transform.SetLocal(st.LocalPosition, st.LocalRotation, st.LocalScale);
         map[source] = copy;
         map[st] = copy.Transform;
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
@@ -66,10 +87,42 @@ internal static class ObjectCloner
 
     private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> visited)
     {
-        foreach (var f in SerializedFields.Of(from.GetType()))
+        var type = from.GetType();
+        var fields = SerializedFields.Of(type);
+        // Value fields are copied as they are, in one compiled step that boxes nothing; the others may be remapped.
+        var copier = ValueCopiers.GetOrAdd(type, ValueCopier);
+        copier?.Invoke(from, to);
+        for (var i = 0; i < fields.Count; i++)
         {
-            f.SetValue(to, CopyValue(f.GetValue(from), map, visited));
+            var f = fields[i];
+            if (copier is null || !f.FieldType.IsValueType)
+            {
+                f.SetValue(to, CopyValue(f.GetValue(from), map, visited));
+            }
         }
+    }
+
+    // to.f = from.f for every serialised field of a value type (null when there is none).
+    private static Action<object, object>? ValueCopier(Type type)
+    {
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, type)),
+            Expression.Assign(target, Expression.Convert(to, type)),
+        };
+        foreach (var f in SerializedFields.Of(type))
+        {
+            if (f.FieldType.IsValueType)
+            {
+                body.Add(Expression.Assign(Expression.Field(target, f), Expression.Field(source, f)));
+            }
+        }
+        return body.Count == 2 ? null
+            : Expression.Lambda<Action<object, object>>(Expression.Block([source, target], body), from, to).Compile();
     }
 
     internal static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> visited)
@@ -102,7 +155,8 @@ internal static class ObjectCloner
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            // The parameterless constructor: the one the activator keeps at hand, where a capacity makes it search.
+            var copy = (IList)Activator.CreateInstance(type)!;
             visited[value] = copy;
             foreach (var item in list)
             {
@@ -110,8 +164,7 @@ internal static class ObjectCloner
             }
             return copy;
         }
-        if (value is Delegate || (type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false)
-            || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        if (!IsPlainData.GetOrAdd(type, IsPlainDataType))
         {
             return value; // not plain data: share it
         }
@@ -120,4 +173,8 @@ internal static class ObjectCloner
         CopyFields(value, plain, map, visited);
         return plain;
     }
+
+    private static bool IsPlainDataType(Type type) =>
+        !typeof(Delegate).IsAssignableFrom(type) && !(type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false)
+        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 }

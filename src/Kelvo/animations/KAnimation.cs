@@ -412,18 +412,20 @@ public abstract class KAnimation : SmartScript
     public IEnumerator PlayLooped()
     {
         _animationLoops = 0;
+        // One wait for every round: an endless loop makes no new one each time.
+        var wait = new RepeatedWait();
         while (_loops == -1 || _animationLoops < _loops)
         {
             CurrentTween.Restart();
-            yield return Wait.Seconds(CalculatedDuration);
+            yield return wait.For(CalculatedDuration);
             var yoyoPause = KMath.RandomFloat(DelayBetweenYoyo);
             if (yoyoPause > 0f)
             {
-                yield return Wait.Seconds(yoyoPause);
+                yield return wait.For(yoyoPause);
             }
             OnLoop();
             CurrentTween.PlayBackwards();
-            yield return Wait.Seconds(CalculatedDuration);
+            yield return wait.For(CalculatedDuration);
             _animationLoops += 2;
             if (_animationLoops == _loops && _destroyOnFinish)
             {
@@ -434,7 +436,7 @@ public abstract class KAnimation : SmartScript
             var cyclePause = KMath.RandomFloat(DelayBetweenCycles);
             if (cyclePause > 0f)
             {
-                yield return Wait.Seconds(cyclePause);
+                yield return wait.For(cyclePause);
             }
         }
     }

@@ -19,6 +19,15 @@ public sealed class RoutineTests
             Log.Add(label + ":end");
         }
 
+        public IEnumerator Rounds(RepeatedWait wait, params float[] lengths)
+        {
+            foreach (var seconds in lengths)
+            {
+                yield return wait.For(seconds);
+                Log.Add("round");
+            }
+        }
+
         public IEnumerator Nested()
         {
             Log.Add("outer");
@@ -79,6 +88,28 @@ public sealed class RoutineTests
         engine.Time.TimeScale = 1f;
         Run(engine, 3);
         Assert.Equal(["scaled:begin", "real:begin", "real:end", "scaled:end"], host.Log);
+    }
+
+    [Fact]
+    public void A_repeated_wait_waits_its_new_length_each_time_it_is_yielded_and_keeps_to_its_clock()
+    {
+        var (engine, host) = Make();
+        host.StartRoutine(host.Rounds(new RepeatedWait(), 0.12f, 0.27f));
+        host.StartRoutine(host.Steps(new RepeatedWait(scaled: false).For(0.1f), "real"));
+
+        Run(engine, 2);
+        Assert.Empty(host.Log.Where(l => l == "round"));
+        Run(engine, 1);
+        Assert.Equal(1, host.Log.Count(l => l == "round"));
+        engine.Time.TimeScale = 0f;
+        Run(engine, 10);
+        Assert.Equal(1, host.Log.Count(l => l == "round"));
+        Assert.Contains("real:end", host.Log);
+        engine.Time.TimeScale = 1f;
+        Run(engine, 4);
+        Assert.Equal(1, host.Log.Count(l => l == "round"));
+        Run(engine, 2);
+        Assert.Equal(2, host.Log.Count(l => l == "round"));
     }
 
     [Fact]
