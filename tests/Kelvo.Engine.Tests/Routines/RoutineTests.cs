@@ -98,7 +98,7 @@ public sealed class RoutineTests
         host.StartRoutine(host.Steps(new RepeatedWait(scaled: false).For(0.1f), "real"));
 
         Run(engine, 2);
-        Assert.Empty(host.Log.Where(l => l == "round"));
+        Assert.DoesNotContain("round", host.Log);
         Run(engine, 1);
         Assert.Equal(1, host.Log.Count(l => l == "round"));
         engine.Time.TimeScale = 0f;
