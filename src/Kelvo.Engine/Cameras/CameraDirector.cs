@@ -135,8 +135,18 @@ public sealed class CameraDirector : IEngineService, IFramePhaseListener
             var x = Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f);
             placement = CameraPlacement.Lerp(_blendFrom, placement, x * x * (3f - 2f * x));
         }
-        main.Transform.SetPositionAndRotation(placement.Position, placement.Rotation);
+        var mainTransform = main.Transform;
+        mainTransform.SetPositionAndRotation(placement.Position, placement.Rotation);
         main.FieldOfView = placement.FieldOfView;
+        // A virtual camera on the main camera's own object must not take this placement for its own pose.
+        for (var i = 0; i < VirtualCameras.Count; i++)
+        {
+            var camera = VirtualCameras[i];
+            if (ReferenceEquals(camera.Transform, mainTransform))
+            {
+                camera.NoteWrittenOver();
+            }
+        }
     }
 
     internal void Add(Camera camera)
