@@ -166,18 +166,32 @@ public sealed class FinishTests
         Assert.False(scene.Machine.IsGameFinished);
     }
 
-    [Fact]
-    public void Crossing_the_finish_gate_pulls_the_camera_back_over_two_seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Crossing_the_finish_gate_pulls_the_camera_back_over_two_seconds(bool throughZoomHub)
     {
         using var world = new RunnerWorld();
-        var scene = Build(world, 10);
+        var scene = Build(world, 10, zoomHub: throughZoomHub);
+        var start = scene.Camera.Body.CameraDistance;
+        var final = SettingsFacade._gameData.finalCameraZoom;
 
         Cross(world, scene);
-        world.Step(110);
-
+        world.Step(50);
         var body = scene.Camera.Body;
-        Assert.Equal(SettingsFacade._gameData.finalCameraZoom, body.CameraDistance, 3);
+        Assert.InRange(body.CameraDistance, Math.Min(start, final) + 0.5f, Math.Max(start, final) - 0.5f);
+        world.Step(60);
+
+        Assert.Equal(final, body.CameraDistance, 3);
         Assert.Equal(SettingsFacade._gameData.finalCameraXOffset, body.TrackedObjectOffset.X, 3);
+        if (throughZoomHub)
+        {
+            // The hub owns the distance: its accumulator carries the pull-back, so the distance stays there.
+            var hub = scene.Camera.SceneObject.GetComponent<AnimatedZoomHub>()!;
+            Assert.Equal(final, hub.VirtualBlendable!.LocalPosition.X, 3);
+            world.Step(20);
+            Assert.Equal(final, body.CameraDistance, 3);
+        }
     }
 
     [Theory]
@@ -261,7 +275,7 @@ public sealed class FinishTests
 
     private static WorldText BlockText(MultiplierBlock block) => (WorldText)block.Get("_multiplierText")!;
 
-    private static Scene Build(RunnerWorld world, int crowdSize, int pool = 60, int blocks = 5)
+    private static Scene Build(RunnerWorld world, int crowdSize, int pool = 60, int blocks = 5, bool zoomHub = false)
     {
         var engine = world.Engine;
         var machine = engine.CreateObject("Machine").AddComponent<GameStateMachine>();
@@ -275,6 +289,10 @@ public sealed class FinishTests
         var cameraObject = engine.CreateObject("Main camera");
         cameraObject.AddComponent<MainCameraMark>();
         var camera = cameraObject.AddComponent<VirtualCamera>();
+        if (zoomHub)
+        {
+            cameraObject.AddComponent<AnimatedZoomHub>();
+        }
 
         var finish = engine.CreateObject("Finish");
         finish.Transform.Position = GateAt;
