@@ -265,6 +265,34 @@ public sealed class VirtualCameraTests
     }
 
     [Fact]
+    public void A_blend_to_the_virtual_camera_on_the_main_cameras_own_object_starts_from_what_was_on_screen()
+    {
+        var engine = new GameEngine();
+        var main = MainCamera(engine);
+        var own = main.SceneObject.AddComponent<VirtualCamera>();
+        own.Priority = 10;
+        own.BlendInTime = 1f;
+        var start = Virtual(engine, "start", 20, new Vector3(10, 0, 0));
+        engine.Step(0.1f);
+        Assert.Equal(new Vector3(10, 0, 0), main.Transform.Position);
+
+        start.Priority = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            engine.Step(0.1f);
+        }
+
+        // Half way from the start camera back to the main camera's own place, not a cut to it.
+        Assert.True(engine.Service<CameraDirector>().IsBlending);
+        Assert.Equal(5f, main.Transform.Position.X, 0.01f);
+        for (var i = 0; i < 6; i++)
+        {
+            engine.Step(0.1f);
+        }
+        Assert.Equal(Vector3.Zero, main.Transform.Position);
+    }
+
+    [Fact]
     public void Copies_of_a_virtual_camera_have_their_own_body_and_noise()
     {
         var engine = new GameEngine();
