@@ -19,17 +19,21 @@ public class FollowUIElement : SmartScript
 
     private Camera? _camera;
 
-    protected override void OnEnable() => Follow();
-
-    protected override void OnAfterFrame() => Follow();
-
-    private void Follow()
+    protected override void OnEnable()
     {
+        // Searched once per play: a scene without a money bar keeps the effect where it was placed.
         if (_target == null)
         {
             var icon = Find<FlyingUIIcon>();
             _target = icon != null ? icon.Get<UiRect>() : null;
         }
+        Follow();
+    }
+
+    protected override void OnAfterFrame() => Follow();
+
+    private void Follow()
+    {
         _camera ??= ParentGet<Camera>();
         var camera = _camera;
         var target = _target;

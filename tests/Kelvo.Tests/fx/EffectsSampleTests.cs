@@ -1,81 +1,77 @@
 using Kelvo.Cameras;
-using Kelvo.Desktop.CommandLine;
-using Kelvo.Desktop.Launch;
 using Kelvo.Engine;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Display;
 using Kelvo.Engine.Input;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Objects;
-using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.Engine.UI;
+using Kelvo.Tests.Levels;
 
-namespace Kelvo.Desktop.Tests.Launch;
+namespace Kelvo.Tests.Fx;
 
-/// <summary>The effects sample of the content folder, run by a headless engine the way the window runs it.</summary>
+/// <summary>The effects sample of the content folder (a running level of the game's own runner with the camera motion
+/// and screen effects on a timeline), loaded headless over the shipped content.</summary>
 public sealed class EffectsSampleTests : IDisposable
 {
     private const float FrameTime = 1f / 60f;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("kelvo-effects-").FullName;
-    private readonly MemoryLogSink _log = new();
-    private readonly LaunchedEngine _launched;
+    private readonly ShippedContentGame _game = new("kelvo-effects-");
 
     public EffectsSampleTests()
     {
-        var content = ContentLocator.Find(AppContext.BaseDirectory)!;
-        _launched = EngineLaunch.Start(DesktopLaunch.Engine(new DesktopOptions { DataDirectory = _data, Seed = 3, Scene = "EffectsSample" }, content));
-        Engine.Log.AddSink(_log);
         Engine.Service<Screen>().SetSize(540, 960);
-        Assert.True(Engine.Scenes.LoadNow(_launched.StartScene));
+        Engine.Input.Source = Input;
+        Assert.True(Engine.Scenes.LoadNow("EffectsSample"));
     }
 
-    private GameEngine Engine => _launched.Engine;
+    private GameEngine Engine => _game.Engine;
 
-    public void Dispose()
-    {
-        _launched.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    private ScriptedInput Input { get; } = new();
+
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_timeline_bursts_over_the_card_shakes_zooms_slows_down_and_switches_cameras_without_a_complaint()
     {
         var burst = Find("Screen Burst Image");
         var sparkle = Find("Sparkle Image");
-        var gameplay = Find("Gameplay Camera").GetComponent<VirtualCamera>()!;
+        var run = Find("Main Camera").GetComponent<VirtualCamera>()!;
         var wide = Find("Wide Camera").GetComponent<VirtualCamera>()!;
-        var effects = Find("Effects Camera").GetComponent<Camera>()!;
+        var effects = Find("Effects camera").GetComponent<Camera>()!;
+        var start = run.Body.CameraDistance;
         RunUntil(0.5f);
         Assert.False(burst.ActiveSelf);
         Assert.Equal(60, Engine.Time.TargetFrameRate);
+        Assert.Same(run, Engine.Service<CameraDirector>().LiveCamera); // the run starts at once: no start camera
         Assert.Equal((540, 960), (effects.TargetTexture!.Width, effects.TargetTexture.Height));
         Assert.Same(effects.TargetTexture, burst.GetComponent<UiRawImage>()!.Texture);
 
         RunUntil(1.2f);
         Assert.True(burst.ActiveSelf);
-        Assert.True(Particles("Confetti") > 50);
+        Assert.True(Particles("Paper") > 50);
 
         RunUntil(2.75f);
-        Assert.True(gameplay.Noise.AmplitudeGain > 0f);
-        Assert.True(Find("Gameplay Camera").GetComponent<CameraShaker>()!.IsShaking);
+        Assert.True(run.Noise.AmplitudeGain > 0f);
+        Assert.True(Find("Main Camera").GetComponent<GameplayCameraShaker>()!.IsShaking);
 
         RunUntil(5.2f);
         Assert.False(burst.ActiveSelf);
-        Assert.Equal(21f + 12f, gameplay.Body.CameraDistance, 2);
+        Assert.Equal(start + 12f, run.Body.CameraDistance, 2);
 
         RunUntil(5.9f);
         Assert.True(Engine.Time.TimeScale < 0.5f);
         Assert.True(sparkle.ActiveSelf);
-        Assert.Contains("<color=#1982c4>slow motion from 'Slow Motion'</color>", _log.Messages(LogLevel.Info));
+        Assert.True(Particles("Stars") > 10);
+        Assert.Contains("<color=#1982c4>slow motion from 'Slow Motion'</color>", _game.Log.Messages(LogLevel.Info));
 
         RunUntil(9.5f);
         Assert.Equal(1f, Engine.Time.TimeScale);
         Assert.Same(wide, Engine.Service<CameraDirector>().LiveCamera);
         RunUntil(13f);
-        Assert.Equal(38f, wide.Body.CameraDistance, 2);
-        Assert.Empty(_log.Messages(LogLevel.Warning));
-        Assert.Empty(_log.Messages(LogLevel.Error));
+        Assert.Equal(84f, wide.Body.CameraDistance, 2);
+        Assert.Empty(_game.Log.Messages(LogLevel.Warning));
+        Assert.Empty(_game.Log.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -83,28 +79,25 @@ public sealed class EffectsSampleTests : IDisposable
     {
         RunUntil(13f);
         Assert.False(Find("Screen Burst Image").ActiveSelf);
-        var gameplay = Find("Gameplay Camera").GetComponent<VirtualCamera>()!;
-        var distance = gameplay.Body.CameraDistance;
-        Engine.Input.Source = new ScriptedInput().TapKeyAt(1, Key.Digit1).TapKeyAt(3, Key.Digit2).TapKeyAt(5, Key.Digit3).TapKeyAt(7, Key.Digit5);
+        var run = Find("Main Camera").GetComponent<VirtualCamera>()!;
+        var distance = run.Body.CameraDistance;
+        var frame = Input.Frame;
+        Input.TapKeyAt(frame + 1, Key.Digit1).TapKeyAt(frame + 3, Key.Digit2).TapKeyAt(frame + 5, Key.Digit3).TapKeyAt(frame + 7, Key.Digit5);
 
         Run(8);
 
         Assert.True(Find("Screen Burst Image").ActiveSelf);
         Assert.True(Find("Sparkle Image").ActiveSelf);
-        Assert.True(Find("Gameplay Camera").GetComponent<CameraShaker>()!.IsShaking);
+        Assert.True(Find("Main Camera").GetComponent<GameplayCameraShaker>()!.IsShaking);
         Run(90);
-        Assert.Equal(distance + 12f, gameplay.Body.CameraDistance, 2);
-        Assert.Empty(_log.Messages(LogLevel.Error));
+        Assert.Equal(distance + 12f, run.Body.CameraDistance, 2);
+        Assert.Empty(_game.Log.Messages(LogLevel.Error));
     }
 
     private SceneObject Find(string name)
     {
         foreach (var root in Engine.Scenes.ActiveScene.Roots)
         {
-            if (root.Name == name)
-            {
-                return root;
-            }
             foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
             {
                 if (t.SceneObject.Name == name)
