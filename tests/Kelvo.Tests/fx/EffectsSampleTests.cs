@@ -94,6 +94,27 @@ public sealed class EffectsSampleTests : IDisposable
         Assert.Empty(_game.Log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_win_hands_the_view_to_the_win_camera_looking_at_the_crowd_and_shakes_it()
+    {
+        RunUntil(2f);
+        var win = Find("Win Camera").GetComponent<VirtualCamera>()!;
+        var crowd = Engine.FindFirst<CrowdGenerator>()!;
+        Assert.NotSame(win, Engine.Service<CameraDirector>().LiveCamera);
+        Input.TapKeyAt(Input.Frame + 1, Key.Digit6);
+
+        Run(3);
+        Assert.True(Engine.FindFirst<Kelvo.Core.GameStateMachine>()!.WasWin);
+        Assert.Same(win, Engine.Service<CameraDirector>().LiveCamera);
+        Assert.Same(crowd.Transform, win.LookAt);
+        Assert.True(win.Noise.AmplitudeGain > 0f);
+        Run(120);
+        Assert.False(Engine.Service<CameraDirector>().IsBlending);
+        var toCrowd = System.Numerics.Vector3.Normalize(crowd.Transform.Position - win.Placement.Position);
+        Assert.True(System.Numerics.Vector3.Dot(toCrowd, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, win.Placement.Rotation)) > 0.999f);
+        Assert.Empty(_game.Log.Messages(LogLevel.Error));
+    }
+
     private SceneObject Find(string name)
     {
         foreach (var root in Engine.Scenes.ActiveScene.Roots)
