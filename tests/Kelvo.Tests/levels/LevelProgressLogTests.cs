@@ -1,5 +1,6 @@
 using Kelvo.Core;
 using Kelvo.Databases;
+using Kelvo.Engine.Scenes;
 using Kelvo.Gameplay;
 using Kelvo.Tests.Core;
 
@@ -12,16 +13,7 @@ public sealed class LevelProgressLogTests
     public void A_level_tells_of_its_load_its_run_once_through_a_pause_and_its_loss_and_a_scene_without_a_level_says_nothing()
     {
         using var game = new TestGame();
-        game.Scenes(
-            ("Boot", scene => scene.CreateObject("boot").AddComponent<LevelProgressLog>()),
-            ("Level_3", scene =>
-            {
-                var root = scene.CreateObject("level 3");
-                root.AddComponent<GameStateMachine>();
-                root.AddComponent<Level>().With("_sceneNumber", 3);
-                root.AddComponent<GameProgressionDatabase>();
-                root.AddComponent<LevelProgressLog>();
-            }));
+        game.Scenes(("Boot", Boot), ("Level_3", Level3));
         game.Load("Boot");
         game.Step(2);
         Assert.Empty(Lines(game));
@@ -41,6 +33,17 @@ public sealed class LevelProgressLogTests
             ["<color=#666666>level 3: loaded (Level_3)</color>", "<color=#666666>level 3: run started</color>", "<color=#E22121>level 3: lost after 1.7 s</color>"],
             Lines(game));
         Assert.Empty(game.Errors);
+    }
+
+    private static void Boot(Scene scene) => scene.CreateObject("boot").AddComponent<LevelProgressLog>();
+
+    private static void Level3(Scene scene)
+    {
+        var root = scene.CreateObject("level 3");
+        root.AddComponent<GameStateMachine>();
+        root.AddComponent<Level>().With("_sceneNumber", 3);
+        root.AddComponent<GameProgressionDatabase>();
+        root.AddComponent<LevelProgressLog>();
     }
 
     private static List<string> Lines(TestGame game) => [.. game.Infos.Where(l => l.Contains("level ", StringComparison.Ordinal) && l.StartsWith("<color=", StringComparison.Ordinal))];
