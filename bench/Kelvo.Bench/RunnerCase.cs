@@ -1,7 +1,8 @@
 namespace Kelvo.Bench;
 
 /// <summary>One scene of the runner benchmark: how many stickmen run, which camera looks at them and whether the
-/// course guide is on. Its text is the benchmark's parameter column.</summary>
+/// course guide is on. Its text is the benchmark's parameter column ("400 whole -guide": 400 stickmen, the camera that
+/// sees them all, the guide off).</summary>
 public sealed record RunnerCase(int CrowdSize, bool WholeCrowdInView, bool CourseGuide)
 {
     /// <summary>The cases measured: the shipped crowd of 400 with either camera, the guide on and off, and the
@@ -18,5 +19,5 @@ public sealed record RunnerCase(int CrowdSize, bool WholeCrowdInView, bool Cours
     ];
 
     public override string ToString() =>
-        $"{CrowdSize,4} {(WholeCrowdInView ? "whole crowd" : "level cam")}{(CourseGuide ? "" : " no guide")}";
+        $"{CrowdSize,4} {(WholeCrowdInView ? "whole" : "level")}{(CourseGuide ? "" : " -guide")}";
 }

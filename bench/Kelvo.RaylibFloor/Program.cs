@@ -127,7 +127,8 @@ internal static class Program
             Console.WriteLine($"  render submission: {f.Submit.Summary()}");
             Console.WriteLine($"    of it offscreen: {f.Offscreen.Summary()}");
             Console.WriteLine($"  whole frame:       {f.Whole.Summary()}");
-            Console.WriteLine($"  allocated:         update {f.UpdateBytes / (double)frames:0.0} bytes a frame, drawing {f.DrawBytes / (double)frames:0.0} bytes a frame");
+            Console.WriteLine($"  allocated:         update {f.UpdateBytes / (double)frames:0.0} bytes a frame, drawing {f.DrawBytes / (double)frames:0.0} bytes a frame; "
+                + (f.AllocatingFrames == 0 ? "no frame allocated" : $"{f.AllocatingFrames} frames allocated, the last frame {f.LastAllocatingFrame}; none after it"));
             Console.WriteLine($"  draw calls:        {drawCalls[w]}");
         }
         var floor = figures[0];
@@ -180,6 +181,11 @@ internal static class Program
         figures.Whole.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
         figures.UpdateBytes += drawBytes - updateBytes;
         figures.DrawBytes += drawn - drawBytes;
+        if (drawn - updateBytes > 0)
+        {
+            figures.AllocatingFrames++;
+            figures.LastAllocatingFrame = index;
+        }
         if (s_traceAllocations && (drawn - updateBytes) > 0)
         {
             Console.Error.WriteLine($"{loop.Name} frame {index}: update {drawBytes - updateBytes} bytes, drawing {drawn - drawBytes} bytes");
@@ -215,5 +221,11 @@ internal static class Program
         public long UpdateBytes { get; set; }
 
         public long DrawBytes { get; set; }
+
+        /// <summary>Measured frames whose update or drawing allocated (the level's one-off events: its first tweens,
+        /// a label's first text); a steady frame allocates nothing.</summary>
+        public int AllocatingFrames { get; set; }
+
+        public long LastAllocatingFrame { get; set; } = -1;
     }
 }
