@@ -35,6 +35,9 @@ public class LevelThemeApplier : Behaviour
     [Serialized]
     private int _level;
 
+    /// <summary>The bands and themes it chooses from.</summary>
+    public LevelThemes? Themes => _themes;
+
     /// <summary>The theme put on the level; null until it starts, or when there was none for it.</summary>
     public LevelTheme? Theme { get; private set; }
 
