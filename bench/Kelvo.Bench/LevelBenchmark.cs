@@ -1,7 +1,9 @@
+using BenchmarkDotNet.Attributes;
 using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Display;
+using Kelvo.Engine.Rendering;
 using Kelvo.Engine.Storage;
 using Kelvo.ExtraScripts;
 using Kelvo.Gameplay;
@@ -11,89 +13,55 @@ namespace Kelvo.Bench;
 /// <summary>
 /// A headless frame of shipped levels as they are played, with their theme's scenery: the last level of each band
 /// (5, 10, 15, 20), the whole pool of 400 stickmen running and jumping over the runner benchmark's crest input, the
-/// gates and the coins taken out (nothing happens but running, jumping and the scenery), every spawner's ring out once. Timed in turns with the same level whose
-/// theme is switched off before it starts (no scenery, no spawners: the template's look), so both run on the machine
-/// in the same state; and the bytes a themed frame allocates (target: 0).
+/// gates and the coins taken out (nothing happens but running, jumping and the scenery), every spawner's ring out
+/// once, the finish taken out so the run never ends. Against the same level whose theme is switched off before it starts (no scenery, no spawners: the
+/// template's look), whose difference is the scenery's share of a frame; a themed frame must allocate nothing.
 /// </summary>
-public sealed class LevelBenchmark : IBenchmark
+[BenchmarkCategory("level")]
+public class LevelBenchmark
 {
     private const float Dt = 1f / 60f;
-    private const int Rounds = 21;
-    private const int FramesPerRound = 30;
 
-    public string Name => "level";
+    private GameEngine _engine = null!;
+    private DirectoryInfo _data = null!;
 
-    public void Run(TextWriter output)
+    [Params(5, 10, 15, 20)]
+    public int Level { get; set; }
+
+    [Params(true, false)]
+    public bool Themed { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
     {
-        ArgumentNullException.ThrowIfNull(output);
-        var content = FindContent();
-        if (content is null)
-        {
-            output.WriteLine("content/build.json not found above the working directory; run from the repository");
-            return;
-        }
-        foreach (var level in new[] { 5, 10, 15, 20 })
-        {
-            var data = Directory.CreateTempSubdirectory("kelvo-bench-level-");
-            try
-            {
-                var themed = Load(content, data.FullName, level, themed: true);
-                var plain = Load(content, data.FullName, level, themed: false);
-                var withScenery = new double[Rounds];
-                var without = new double[Rounds];
-                // A round of each first, for the compiler.
-                Frames(themed, FramesPerRound);
-                Frames(plain, FramesPerRound);
-                for (var r = 0; r < Rounds; r++)
-                {
-                    withScenery[r] = Frames(themed, FramesPerRound);
-                    without[r] = Frames(plain, FramesPerRound);
-                }
-                var bytes = Bytes(themed, 120);
-                var plainBytes = Bytes(plain, 120);
-                Array.Sort(withScenery);
-                Array.Sort(without);
-                var a = withScenery[Rounds / 2];
-                var b = without[Rounds / 2];
-                var theme = themed.FindFirst<LevelThemeApplier>()!.Theme!.Name;
-                output.WriteLine($"Level_{level} ({theme}): {a:F1} us a frame with the scenery, {b:F1} us without ({(a - b) / b * 100:+0.0;-0.0}%); "
-                    + $"{Renderers(themed)} renderers live against {Renderers(plain)}; allocated {bytes} bytes over 120 themed frames (target: 0), {plainBytes} without");
-            }
-            finally
-            {
-                data.Delete(recursive: true);
-            }
-        }
+        _data = Directory.CreateTempSubdirectory("kelvo-bench-level-");
+        _engine = Load(RepositoryContent.Find("Level_" + Level), _data.FullName, Level, Themed);
+        var theme = _engine.FindFirst<LevelThemeApplier>()!.Theme?.Name ?? "none";
+        Console.WriteLine($"// Level_{Level} ({(Themed ? theme : "theme off")}): {_engine.Service<RenderRegistry>().All.Count} renderers live; "
+            + $"{_engine.Scenes.ActiveScene.Roots.Count} roots; tweens alive {_engine.Tweens.ActiveCount}");
     }
 
-    private static long Bytes(GameEngine engine, int frames)
+    /// <summary>Says whether the run was still going when the measuring ended (a finished level would time another
+    /// frame), then removes the run's save folder.</summary>
+    [GlobalCleanup]
+    public void Cleanup()
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Step(Dt);
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        var machine = _engine.FindFirst<GameStateMachine>()!;
+        var crowd = _engine.FindFirst<CrowdGenerator>()!;
+        Console.WriteLine($"// Level_{Level} after the measuring: {(machine.IsGameFinished ? "finished" : "still running")}, {crowd.GetStickmanAmount()} stickmen");
+        _data.Delete(recursive: true);
     }
 
-    private static int Renderers(GameEngine engine) => engine.Service<Kelvo.Engine.Rendering.RenderRegistry>().All.Count;
-
-    private static double Frames(GameEngine engine, int frames)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Step(Dt);
-        }
-        return watch.Elapsed.TotalMicroseconds / frames;
-    }
+    /// <summary>One frame of the level (0 bytes, themed or not).</summary>
+    [Benchmark]
+    public void Frame() => _engine.Step(Dt);
 
     private static GameEngine Load(string content, string dataRoot, int level, bool themed)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(3);
         engine.Service<Screen>().SetSize(540, 960);
-        engine.OpenDataFolder(DataFolder.Open(Path.Combine(dataRoot, themed ? "themed" : "plain")));
+        engine.OpenDataFolder(DataFolder.Open(dataRoot));
         new ContentStore(content, engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
         engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
         if (!engine.Scenes.LoadNow("Level_" + level))
@@ -113,6 +81,16 @@ public sealed class LevelBenchmark : IBenchmark
         foreach (var coin in engine.FindAll<PickableCoin>())
         {
             engine.DestroyNow(coin.SceneObject);
+        }
+        // No finish either: the crowd runs on past the end over the road it lays, for as many frames as are measured
+        // (the finish's decorations stay, idle as they are before a win).
+        foreach (var gate in engine.FindAll<FinishGate>())
+        {
+            engine.DestroyNow(gate.SceneObject);
+        }
+        foreach (var road in engine.FindAll<MultiplierRoad>())
+        {
+            engine.DestroyNow(road.SceneObject);
         }
         var crowd = engine.FindFirst<CrowdGenerator>()!;
         crowd.AddStickmen(crowd.maxPossibleStickmanAmount - crowd.GetStickmanAmount());
@@ -136,21 +114,5 @@ public sealed class LevelBenchmark : IBenchmark
             engine.Step(Dt);
         }
         return engine;
-    }
-
-    private static string? FindContent()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "build.json")))
-                {
-                    return candidate;
-                }
-            }
-        }
-        return null;
     }
 }
