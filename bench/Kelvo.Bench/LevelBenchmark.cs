@@ -42,14 +42,54 @@ public class LevelBenchmark
     }
 
     /// <summary>Says whether the run was still going when the measuring ended (a finished level would time another
-    /// frame), then removes the run's save folder.</summary>
+    /// frame); after the themed run, the scenery's share measured in turns (below); then removes the save folders.</summary>
     [GlobalCleanup]
     public void Cleanup()
     {
         var machine = _engine.FindFirst<GameStateMachine>()!;
         var crowd = _engine.FindFirst<CrowdGenerator>()!;
         Console.WriteLine($"// Level_{Level} after the measuring: {(machine.IsGameFinished ? "finished" : "still running")}, {crowd.GetStickmanAmount()} stickmen");
+        if (Themed)
+        {
+            InTurns();
+        }
         _data.Delete(recursive: true);
+    }
+
+    /// <summary>One benchmark a process times the themed level and the plain one minutes apart, and on a machine
+    /// shared with other work that can differ more than the scenery does. Here a fresh themed level and a fresh plain
+    /// one take turns, 30 frames each, for 41 rounds: the medians of the rounds and their ratio.</summary>
+    private void InTurns()
+    {
+        const int rounds = 41;
+        const int framesPerRound = 30;
+        var content = RepositoryContent.Find("Level_" + Level);
+        var themed = Load(content, Path.Combine(_data.FullName, "themed"), Level, themed: true);
+        var plain = Load(content, Path.Combine(_data.FullName, "plain"), Level, themed: false);
+        var withScenery = new double[rounds];
+        var without = new double[rounds];
+        Frames(themed, framesPerRound);
+        Frames(plain, framesPerRound);
+        for (var r = 0; r < rounds; r++)
+        {
+            withScenery[r] = Frames(themed, framesPerRound);
+            without[r] = Frames(plain, framesPerRound);
+        }
+        Array.Sort(withScenery);
+        Array.Sort(without);
+        var a = withScenery[rounds / 2];
+        var b = without[rounds / 2];
+        Console.WriteLine($"// Level_{Level} in turns: {a:F1} us a frame with the scenery, {b:F1} us without, ratio {a / b:F3}");
+    }
+
+    private static double Frames(GameEngine engine, int frames)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            engine.Step(Dt);
+        }
+        return watch.Elapsed.TotalMicroseconds / frames;
     }
 
     /// <summary>One frame of the level (0 bytes, themed or not).</summary>
@@ -61,6 +101,7 @@ public class LevelBenchmark
         var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(3);
         engine.Service<Screen>().SetSize(540, 960);
+        Directory.CreateDirectory(dataRoot);
         engine.OpenDataFolder(DataFolder.Open(dataRoot));
         new ContentStore(content, engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();
         engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
