@@ -92,7 +92,8 @@ public sealed class LevelEndLooksTests
         var machine = engine.FindFirst<GameStateMachine>()!;
         machine.Push<RunningState>();
         Step(engine, 5);
-        var confetti = Object(engine, "Confetti");
+        // The finish gate's own (the win window has a screen confetti of the same name).
+        var confetti = All(engine, "Confetti").Single(o => o.Transform.Parent?.SceneObject.Name == "Finish");
         var burst = All(engine, "Burst").First();
         var idleBurst = All(engine, "Burst").Last();
         // As crossing the finish gate and breaking the first block switch them on.
