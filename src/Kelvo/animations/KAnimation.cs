@@ -98,6 +98,9 @@ public abstract class KAnimation : SmartScript
     private bool _isCustomDuration;
     private float _calculatedTo = -1f;
     private Routine? _loopRoutine;
+
+    // The looped play's waits, one reused for every half cycle: a looping decoration allocates nothing while it plays.
+    private readonly RepeatableWait _loopWait = new();
     private Routine? _playRoutine;
     private int _animationLoops;
     private int _plays;
@@ -412,20 +415,18 @@ public abstract class KAnimation : SmartScript
     public IEnumerator PlayLooped()
     {
         _animationLoops = 0;
-        // One wait for every round: an endless loop makes no new one each time.
-        var wait = new RepeatedWait();
         while (_loops == -1 || _animationLoops < _loops)
         {
             CurrentTween.Restart();
-            yield return wait.For(CalculatedDuration);
+            yield return _loopWait.For(CalculatedDuration);
             var yoyoPause = KMath.RandomFloat(DelayBetweenYoyo);
             if (yoyoPause > 0f)
             {
-                yield return wait.For(yoyoPause);
+                yield return _loopWait.For(yoyoPause);
             }
             OnLoop();
             CurrentTween.PlayBackwards();
-            yield return wait.For(CalculatedDuration);
+            yield return _loopWait.For(CalculatedDuration);
             _animationLoops += 2;
             if (_animationLoops == _loops && _destroyOnFinish)
             {
@@ -436,7 +437,7 @@ public abstract class KAnimation : SmartScript
             var cyclePause = KMath.RandomFloat(DelayBetweenCycles);
             if (cyclePause > 0f)
             {
-                yield return wait.For(cyclePause);
+                yield return _loopWait.For(cyclePause);
             }
         }
     }

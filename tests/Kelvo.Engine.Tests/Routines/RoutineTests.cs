@@ -19,15 +19,6 @@ public sealed class RoutineTests
             Log.Add(label + ":end");
         }
 
-        public IEnumerator Rounds(RepeatedWait wait, params float[] lengths)
-        {
-            foreach (var seconds in lengths)
-            {
-                yield return wait.For(seconds);
-                Log.Add("round");
-            }
-        }
-
         public IEnumerator Nested()
         {
             Log.Add("outer");
@@ -40,6 +31,15 @@ public sealed class RoutineTests
             Log.Add("inner");
             yield return null;
             Log.Add("inner done");
+        }
+
+        public IEnumerator Repeating(RepeatableWait wait, params float[] seconds)
+        {
+            foreach (var s in seconds)
+            {
+                yield return wait.For(s);
+                Log.Add("after " + s.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
 
         public IEnumerator Failing()
@@ -90,26 +90,28 @@ public sealed class RoutineTests
         Assert.Equal(["scaled:begin", "real:begin", "real:end", "scaled:end"], host.Log);
     }
 
-    [Fact]
-    public void A_repeated_wait_waits_its_new_length_each_time_it_is_yielded_and_keeps_to_its_clock()
+    [Theory]
+    [InlineData(false, 1f, new[] { 2, 6, 7 })]
+    [InlineData(false, 0.5f, new[] { 4, 12, 14 })]
+    [InlineData(true, 0.5f, new[] { 2, 6, 7 })]
+    public void A_repeatable_wait_waits_each_time_for_the_seconds_it_was_given(bool realTime, float timeScale, int[] endFrames)
     {
         var (engine, host) = Make();
-        host.StartRoutine(host.Rounds(new RepeatedWait(), 0.12f, 0.27f));
-        host.StartRoutine(host.Steps(new RepeatedWait(scaled: false).For(0.1f), "real"));
+        engine.Time.TimeScale = timeScale;
+        host.StartRoutine(host.Repeating(new RepeatableWait(realTime), 0.1f, 0.2f, 0.05f));
+        var ends = new List<int>();
+        for (var frame = 1; frame <= 20; frame++)
+        {
+            var before = host.Log.Count;
+            engine.Step(0.05f);
+            if (host.Log.Count > before)
+            {
+                ends.Add(frame);
+            }
+        }
 
-        Run(engine, 2);
-        Assert.DoesNotContain("round", host.Log);
-        Run(engine, 1);
-        Assert.Equal(1, host.Log.Count(l => l == "round"));
-        engine.Time.TimeScale = 0f;
-        Run(engine, 10);
-        Assert.Equal(1, host.Log.Count(l => l == "round"));
-        Assert.Contains("real:end", host.Log);
-        engine.Time.TimeScale = 1f;
-        Run(engine, 4);
-        Assert.Equal(1, host.Log.Count(l => l == "round"));
-        Run(engine, 2);
-        Assert.Equal(2, host.Log.Count(l => l == "round"));
+        Assert.Equal(["after 0.1", "after 0.2", "after 0.05"], host.Log);
+        Assert.Equal(endFrames, ends);
     }
 
     [Fact]
