@@ -23,6 +23,10 @@ public sealed class Transform : Component
     // node's descendants are all dirty and marking can stop at the first already-dirty node.
     private bool _dirty = true;
     private Matrix4x4 _localToWorld;
+    // The inverse of _localToWorld, valid until the next refresh recomputes it (a crowd moving its members by world
+    // positions asks for its own inverse once per member).
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseValid;
     private Quaternion _worldRotation;
 
     internal Transform()
@@ -168,8 +172,13 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            var m = LocalToWorld;
+            if (!_inverseValid)
+            {
+                Matrix4x4.Invert(m, out _worldToLocal);
+                _inverseValid = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -431,6 +440,7 @@ public sealed class Transform : Component
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = _parent.Rotation * _localRotation;
         }
+        _inverseValid = false;
         _dirty = false;
     }
 }

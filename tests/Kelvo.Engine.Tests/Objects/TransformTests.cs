@@ -8,6 +8,29 @@ public sealed class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
+    // The inverse is kept between refreshes: after any move up the tree it must be the new placement's.
+    [Fact]
+    public void World_to_local_follows_every_move_of_the_object_and_its_parents()
+    {
+        var engine = new GameEngine();
+        var crowd = engine.CreateObject("crowd").Transform;
+        var member = engine.CreateObject("member").Transform;
+        member.SetParent(crowd);
+        member.LocalPosition = new Vector3(1f, 0f, 2f);
+
+        for (var step = 0; step < 3; step++)
+        {
+            crowd.Position += new Vector3(-5f, 1f, 0f);
+            crowd.EulerAngles = new Vector3(0f, 30f * step, 0f);
+            member.LocalScale = new Vector3(1f + step, 1f, 1f);
+            Near(new Vector3(0.5f, 0.25f, -1f), member.InverseTransformPoint(member.TransformPoint(new Vector3(0.5f, 0.25f, -1f))));
+            member.Position = new Vector3(step, 2f, 3f);
+            Near(new Vector3(step, 2f, 3f), member.Position);
+            Assert.True(Matrix4x4.Invert(member.LocalToWorld, out var expected));
+            Assert.Equal(expected, member.WorldToLocal);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // heading right turns forward to +x
     [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
