@@ -163,6 +163,11 @@ public sealed class LevelChecker
         ArgumentException.ThrowIfNullOrWhiteSpace(scene);
         var player = new LevelPlayer(_contentDirectory, seed, FrameTime, MaxFrames, LevelGenerator.RandomizeFromPassedLevels);
         var layout = player.Survey(scene);
+        // Most re-rolls are won by simply taking the better gate of each pair; the search is for the others.
+        if (player.Play(scene, layout.GreedyPlan).Won)
+        {
+            return true;
+        }
         var search = new PlanSearch([.. layout.Obstacles.Select(o => o.Choices)], (plan, stopAfter) => player.Play(scene, plan, stopAfter))
         {
             ExhaustiveLimit = ExhaustiveLimit,

@@ -17,4 +17,8 @@ internal sealed record LevelLayout(IReadOnlyList<LevelObstacle> Obstacles, float
 
     /// <summary>The crowd the level starts with.</summary>
     public int StartingCrowd { get; init; }
+
+    /// <summary>The plan of a player who reads the numbers: at each pair the gate that leaves the larger crowd, over or
+    /// under each bar.</summary>
+    public IReadOnlyList<SteeringHeight> GreedyPlan { get; init; } = [];
 }

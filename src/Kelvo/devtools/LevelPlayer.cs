@@ -211,6 +211,7 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
                 {
                     Coins = coins,
                     StartingCrowd = crowd.GetStickmanAmount(),
+                    GreedyPlan = Greedy(obstacles, crowd.GetStickmanAmount()),
                 };
                 Pairs = [.. obstacles.Select(o => o.Pair)];
             }
@@ -229,6 +230,36 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
         public IReadOnlyList<GatesDisabler?> Pairs { get; } = [];
 
         public float Progress(Vector3 position) => Vector3.Dot(position - _start, _along);
+
+        // At each pair the gate that leaves the larger crowd (upper or lower), over or under each bar, as a player
+        // reading the numbers would steer; the count is followed through the pairs alone.
+        private static SteeringHeight[] Greedy(List<(LevelObstacle Obstacle, GatesDisabler? Pair)> obstacles, int count)
+        {
+            var plan = new SteeringHeight[obstacles.Count];
+            for (var k = 0; k < obstacles.Count; k++)
+            {
+                var (obstacle, pair) = obstacles[k];
+                if (pair == null)
+                {
+                    plan[k] = obstacle.Height >= 3f ? SteeringHeight.Low : SteeringHeight.High;
+                    continue;
+                }
+                var best = int.MinValue;
+                var height = SteeringHeight.High;
+                foreach (var gate in pair.SceneObject.GetComponentsInChildren<Gate>())
+                {
+                    var result = GateArithmetic.Apply(gate.Function, count, gate.changeAmount);
+                    if (result > best)
+                    {
+                        best = result;
+                        height = gate.Transform.Position.Y > pair.Transform.Position.Y ? SteeringHeight.High : SteeringHeight.Low;
+                    }
+                }
+                count = Math.Max(best, 0);
+                plan[k] = height;
+            }
+            return plan;
+        }
 
         public void Dispose()
         {
