@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kelvo.Common;
 using Kelvo.Databases;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.UI;
 using Kelvo.Gameplay;
@@ -46,6 +47,12 @@ public class ShopOffer : SmartScript
 
     [Serialized]
     private UiText? _name;
+
+    [Serialized]
+    private Color _missingColor = new(210 / 255f, 56 / 255f, 74 / 255f, 1f);
+
+    [Serialized]
+    private Color _nextColor = new(40 / 255f, 150 / 255f, 60 / 255f, 1f);
 
     private readonly Action _refresh;
     private readonly Action<float> _refreshForMoney;
@@ -141,9 +148,11 @@ public class ShopOffer : SmartScript
         }
         if (_why != null)
         {
-            _why.Text = price is { } cost && money < cost
-                ? "NEED " + (cost - KMath.Round(money)).ToString(CultureInfo.InvariantCulture) + " MORE"
-                : "";
+            var missing = price is { } cost && money < cost ? cost - KMath.Round(money) : 0;
+            _why.Color = missing > 0 ? _missingColor : _nextColor;
+            _why.Text = missing > 0
+                ? "NEED " + missing.ToString(CultureInfo.InvariantCulture) + (_item == ShopItem.Skin ? "" : " MORE")
+                : price.HasValue ? Next(purchases, settings) : "";
         }
         if (_use != null)
         {
@@ -208,9 +217,17 @@ public class ShopOffer : SmartScript
     private string Status(PlayerPurchases purchases, ShopSettings settings) => _item switch
     {
         ShopItem.StartingCrowd => string.Create(CultureInfo.InvariantCulture,
-            $"LEVEL {purchases.StartingCrowdLevel.Value} OF {settings.startingCrowdPrices.Length}: +{purchases.StartingCrowdBonus} AT THE START"),
+            $"NOW +{purchases.StartingCrowdBonus} AT THE START  ({purchases.StartingCrowdLevel.Value}/{settings.startingCrowdPrices.Length})"),
         ShopItem.CoinIncome => string.Create(CultureInfo.InvariantCulture,
-            $"LEVEL {purchases.CoinIncomeLevel.Value} OF {settings.coinIncomePrices.Length}: REWARD x{purchases.IncomeMultiplier:0.##}"),
+            $"NOW REWARD x{purchases.IncomeMultiplier:0.##}  ({purchases.CoinIncomeLevel.Value}/{settings.coinIncomePrices.Length})"),
         _ => purchases.Owns(_skin) ? "OWNED" : "",
+    };
+
+    // What the next purchase gives.
+    private string Next(PlayerPurchases purchases, ShopSettings settings) => _item switch
+    {
+        ShopItem.StartingCrowd => string.Create(CultureInfo.InvariantCulture, $"NEXT: +{settings.startingCrowdStep} STICKMEN"),
+        ShopItem.CoinIncome => string.Create(CultureInfo.InvariantCulture, $"NEXT: REWARD x{purchases.IncomeMultiplier + settings.coinIncomeStep:0.##}"),
+        _ => "",
     };
 }
