@@ -62,7 +62,7 @@ public class Level : GameStateMachineUser, ISceneLevel
     {
         get
         {
-            var db = CommonLazyFacade._db;
+            var db = Record;
             var collected = db != null ? db.TotalMoneyCollected : 0f;
             var income = float.IsNaN(_incomeAtWin) ? PlayerPurchases.Current.IncomeMultiplier : _incomeAtWin;
             return collected * RewardMultiplier.Value * income;
@@ -108,7 +108,7 @@ public class Level : GameStateMachineUser, ISceneLevel
     {
         _incomeAtWin = PlayerPurchases.Current.IncomeMultiplier;
         _wonReward = KMath.Round(Reward);
-        var db = CommonLazyFacade._db;
+        var db = Record;
         if (db != null && !IsRewardCredited)
         {
             db.HoldReward(_wonReward);
@@ -129,9 +129,12 @@ public class Level : GameStateMachineUser, ISceneLevel
         }
     }
 
+    // The scene's own record, never one made for the asking: a scene without one has nothing to number by.
+    private GameProgressionDatabase? Record => SceneSearch.First<GameProgressionDatabase>(Engine);
+
     private int WorkOutLevelNumber()
     {
-        var db = CommonLazyFacade._db;
+        var db = Record;
         if (db == null || _sceneNumber < 1)
         {
             return db != null ? db.PassedLevels.Value + 1 : Math.Max(1, _sceneNumber);
