@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
@@ -9,87 +10,50 @@ namespace Kelvo.Bench;
 /// <summary>
 /// A headless frame of the components sample (content/scenes/ComponentsSample.json) while the game runs: spinning
 /// coins and windmill, bobbing buoys, birds from a ring, balloons cloned on a timer, the scanner's ray with its
-/// developer line shown, animated UI and a dancer's clip. Measured twice: as shipped (the balloon timer clones a
-/// template about once a second, which allocates), and with the cloning spawners switched off, where a frame of the
-/// moving and reused pieces must allocate nothing.
+/// developer line shown, animated UI and a dancer's clip. As shipped (the balloon timer clones a template about once
+/// a second, which allocates), and with the cloning spawners switched off, where a frame of the moving and reused
+/// pieces must allocate nothing.
 /// </summary>
-public sealed class ComponentsBenchmark : IBenchmark
+[BenchmarkCategory("components")]
+public class ComponentsBenchmark
 {
     private const float Dt = 1f / 60f;
 
-    public string Name => "components";
+    private GameEngine _engine = null!;
 
-    public void Run(TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(output);
-        var content = FindContent();
-        if (content is null)
-        {
-            output.WriteLine("content/scenes/ComponentsSample.json not found above the working directory; run from the repository");
-            return;
-        }
-        foreach (var cloning in new[] { true, false })
-        {
-            var engine = Load(content);
-            var machine = engine.FindFirst<GameStateMachine>()!;
-            machine.Push(new RunningState());
-            if (!cloning)
-            {
-                foreach (var spawner in engine.FindAll<TimeSpawner>())
-                {
-                    spawner.Enabled = false;
-                }
-            }
-            // Fifteen seconds: the birds' ring has come round and the first balloons have gone.
-            for (var i = 0; i < 900; i++)
-            {
-                engine.Step(Dt);
-            }
-            var (us, bytes) = Measure.Run(() => engine.Step(Dt), iterations: 600, warmup: 120);
-            // Frame by frame, to tell the frames that clone from the others.
-            var times = new double[600];
-            for (var i = 0; i < times.Length; i++)
-            {
-                var watch = System.Diagnostics.Stopwatch.StartNew();
-                engine.Step(Dt);
-                times[i] = watch.Elapsed.TotalMicroseconds;
-            }
-            Array.Sort(times);
-            output.WriteLine(cloning ? "as shipped (a balloon cloned about once a second):" : "cloning spawners off (decorations, ring, ray, UI):");
-            output.WriteLine($"  objects: {engine.Scenes.ActiveScene.Roots.Count} roots; tweens alive {engine.Tweens.ActiveCount}");
-            output.WriteLine($"  frame: {us:F1} us (median of 600-frame averages); single frames: median {times[300]:F1} us, slowest {times[^1]:F1} us");
-            output.WriteLine($"  allocated: {bytes:F1} bytes per frame{(cloning ? "" : " (target: 0)")}");
-        }
-    }
+    [Params(true, false)]
+    public bool CloningSpawners { get; set; }
 
-    private static GameEngine Load(string content)
+    [GlobalSetup]
+    public void Setup()
     {
-        var engine = new GameEngine();
-        engine.Random.Seed(3);
-        engine.Service<Screen>().SetSize(540, 960);
-        var store = new ContentStore(content, engine, new ContentTypes(typeof(GameStateMachine).Assembly));
-        engine.Scenes.AddSource(new ContentSceneSource(store));
-        engine.Scenes.SetBuildList(["ComponentsSample"]);
-        if (!engine.Scenes.LoadNow("ComponentsSample"))
+        _engine = GameSetup.Prepare(new GameEngine());
+        _engine.Random.Seed(3);
+        _engine.Service<Screen>().SetSize(540, 960);
+        var store = new ContentStore(RepositoryContent.Find("ComponentsSample"), _engine, new ContentTypes(typeof(GameStateMachine).Assembly));
+        _engine.Scenes.AddSource(new ContentSceneSource(store));
+        _engine.Scenes.SetBuildList(["ComponentsSample"]);
+        if (!_engine.Scenes.LoadNow("ComponentsSample"))
         {
             throw new InvalidOperationException("The components sample did not load.");
         }
-        return engine;
-    }
-
-    private static string? FindContent()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        _engine.FindFirst<GameStateMachine>()!.Push(new RunningState());
+        if (!CloningSpawners)
         {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            foreach (var spawner in _engine.FindAll<TimeSpawner>())
             {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "scenes", "ComponentsSample.json")))
-                {
-                    return candidate;
-                }
+                spawner.Enabled = false;
             }
         }
-        return null;
+        // Fifteen seconds: the birds' ring has come round and the first balloons have gone.
+        for (var i = 0; i < 900; i++)
+        {
+            _engine.Step(Dt);
+        }
+        Console.WriteLine($"// {(CloningSpawners ? "as shipped" : "cloning spawners off")}: {_engine.Scenes.ActiveScene.Roots.Count} roots; tweens alive {_engine.Tweens.ActiveCount}");
     }
+
+    /// <summary>One frame of the sample (0 bytes with the cloning spawners off).</summary>
+    [Benchmark]
+    public void Frame() => _engine.Step(Dt);
 }

@@ -1,45 +1,46 @@
+using BenchmarkDotNet.Attributes;
 using Kelvo.Engine;
 using Kelvo.Engine.Objects;
 
 namespace Kelvo.Bench;
 
-/// <summary>A frame of 1,000 behaviours that each do trivial work: the engine's per-behaviour overhead and
-/// the bytes allocated by a steady-state frame. The overhead is the frame time minus the same trivial work
-/// done by a plain loop over the same objects.</summary>
-public sealed class FrameBenchmark : IBenchmark
+/// <summary>A frame of 1,000 behaviours that each do trivial work, against the same work done by a plain loop over
+/// the same objects (the baseline): the engine's per-behaviour overhead is the difference over 1,000, and a steady
+/// frame must allocate nothing. Frames of 0.016 s: most take no physics step, some take one; both are counted.</summary>
+[BenchmarkCategory("frame")]
+public class FrameBenchmark
 {
     private const int Count = 1000;
 
-    public string Name => "frame";
+    private GameEngine _engine = null!;
+    private Counter[] _counters = [];
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        ArgumentNullException.ThrowIfNull(output);
-        var engine = new GameEngine();
-        var counters = new Counter[Count];
+        _engine = new GameEngine();
+        _counters = new Counter[Count];
         for (var i = 0; i < Count; i++)
         {
-            var obj = engine.CreateObject("o" + i);
-            counters[i] = obj.AddComponent<Counter>();
+            _counters[i] = _engine.CreateObject("o" + i).AddComponent<Counter>();
         }
-        engine.Step(0.016f);
+        _engine.Step(0.016f);
+    }
 
-        // 0.016 s frames: most frames take no physics step, some take one; both are counted.
-        var (frameUs, frameBytes) = Measure.Run(() => engine.Step(0.016f), iterations: 2000);
-        var (loopUs, _) = Measure.Run(() =>
+    /// <summary>One engine frame: each behaviour's frame and after-frame step.</summary>
+    [Benchmark]
+    public void Frame() => _engine.Step(0.016f);
+
+    /// <summary>The same two calls on each behaviour in a plain loop.</summary>
+    [Benchmark(Baseline = true)]
+    public void PlainLoop()
+    {
+        var counters = _counters;
+        for (var i = 0; i < counters.Length; i++)
         {
-            for (var i = 0; i < counters.Length; i++)
-            {
-                counters[i].Work();
-                counters[i].AfterWork();
-            }
-        }, iterations: 2000);
-
-        var overheadNs = (frameUs - loopUs) * 1000.0 / Count;
-        output.WriteLine($"behaviours: {Count} (each with a frame and an after-frame step)");
-        output.WriteLine($"frame: {frameUs:F2} us median, {frameBytes:F1} bytes allocated per frame");
-        output.WriteLine($"same work in a plain loop: {loopUs:F2} us");
-        output.WriteLine($"engine overhead: {overheadNs:F1} ns per behaviour per frame (two steps each)");
+            counters[i].Work();
+            counters[i].AfterWork();
+        }
     }
 
     private sealed class Counter : Behaviour

@@ -1,5 +1,7 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Kelvo.AI.Hunter;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Objects;
@@ -8,39 +10,42 @@ namespace Kelvo.Bench;
 
 /// <summary>
 /// A headless frame of the island sample with 20 gatherers (the scene's 8 and 12 more) and 5 beasts (the scene's
-/// three dens and two more), with its hunters, cures and scout: the frame cost, the bytes a frame allocates over a
-/// long run (events included: deliveries change the stockpile's counter text, deaths and drops make objects), and
-/// the bytes of steady frames, in which nothing of that kind happens.
+/// three dens and two more), with its hunters, cures and scout: the frame cost and the bytes a frame allocates over a
+/// long run (events included: deliveries change the stockpile's counter text, deaths and drops make objects). After
+/// the measurement, the bytes of eventful and of steady frames, in which nothing of that kind happens (target: 0).
 /// </summary>
-public sealed class IslandBenchmark : IBenchmark
+[BenchmarkCategory("island")]
+public class IslandBenchmark
 {
     private const float Dt = 1f / 60f;
 
-    public string Name => "island";
+    private GameEngine _engine = null!;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        ArgumentNullException.ThrowIfNull(output);
-        var content = FindContent();
-        if (content is null)
-        {
-            output.WriteLine("content/scenes/Island.json not found above the working directory; run from the repository");
-            return;
-        }
-        var (engine, store) = Load(content);
-        AddGatherers(engine, store, 12);
-        AddDens(engine);
+        var content = RepositoryContent.Find("Island");
+        (_engine, var store) = Load(content);
+        AddGatherers(_engine, store, 12);
+        AddDens(_engine);
         // Twenty seconds: every gatherer has been out, pools and lists have grown, beasts have met hunters.
         for (var i = 0; i < 1200; i++)
         {
-            engine.Step(Dt);
+            _engine.Step(Dt);
         }
+    }
 
-        var (us, bytes) = Measure.Run(() => engine.Step(Dt), iterations: 600, warmup: 60);
+    /// <summary>One frame of the island (target: under 1000 us).</summary>
+    [Benchmark]
+    public void Frame() => _engine.Step(Dt);
 
-        // Frame by frame: the frames in which something happened (a unit delivered, an object made or gone, a beast
-        // leaving a gatherer's range, a blow struck, a finishing kill under way, a pile grown back, a cure picked, a
-        // hunter's label changed) and the steady ones, and their bytes.
+    /// <summary>Frame by frame: the frames in which something happened (a unit delivered, an object made or gone, a
+    /// beast leaving a gatherer's range, a blow struck, a finishing kill under way, a pile grown back, a cure picked, a
+    /// hunter's label changed) and the steady ones, and their bytes.</summary>
+    [GlobalCleanup]
+    public void EventfulAndSteadyFrames()
+    {
+        var engine = _engine;
         var stock = engine.FindFirst<StockPile>()!;
         var detectors = engine.FindAll<EnemyDetector>();
         var quiet = 0;
@@ -75,15 +80,11 @@ public sealed class IslandBenchmark : IBenchmark
                 quietAllocating += allocated > 0 ? 1 : 0;
             }
         }
-
-        output.WriteLine($"gatherers {gatherers}, beasts {beastsSeen / (double)frames:F1} alive on average (5 dens), hunters {engine.FindAll<HunterAI>().Length}");
-        output.WriteLine($"  frame: {us:F1} us median (target: under 1000 us)");
-        output.WriteLine($"  allocated: {bytes:F1} bytes per frame on average over {600 * 7} measured frames, events included");
-        output.WriteLine($"  of {frames} more frames, {eventful} with an event (a delivery, an object made or gone, a beast out of range, a blow, a kill under way,");
-        output.WriteLine($"  a pile grown back, a cure picked, a label change, or the frame after an effect was made):");
-        output.WriteLine($"    {eventfulBytes / Math.Max(1, eventful)} bytes each on average");
-        output.WriteLine($"  and {quiet} steady frames: {quietBytes} bytes in all, {quietAllocating} of them allocating (target: 0)");
-        output.WriteLine($"  stockpile at {stock.Gathered} after {engine.Time.Time:F0} s");
+        Console.WriteLine($"// gatherers {gatherers}, beasts {beastsSeen / (double)frames:F1} alive on average (5 dens), hunters {engine.FindAll<HunterAI>().Length}");
+        Console.WriteLine($"// of {frames} more frames, {eventful} with an event (a delivery, an object made or gone, a beast out of range, a blow, a kill under way,");
+        Console.WriteLine($"// a pile grown back, a cure picked, a label change, or the frame after an effect was made): {eventfulBytes / Math.Max(1, eventful)} bytes each on average");
+        Console.WriteLine($"// and {quiet} steady frames: {quietBytes} bytes in all, {quietAllocating} of them allocating (target: 0)");
+        Console.WriteLine($"// stockpile at {stock.Gathered} after {engine.Time.Time:F0} s");
     }
 
     private static (int Stock, int Roots, int Departures, float Points, string Labels, int Tweens, int Regrown, int Picked) Snapshot(GameEngine engine, StockPile stock, EnemyDetector[] detectors)
@@ -105,7 +106,7 @@ public sealed class IslandBenchmark : IBenchmark
 
     private static (GameEngine, ContentStore) Load(string content)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(5);
         var store = new ContentStore(content, engine, new ContentTypes(typeof(Gatherer).Assembly));
         engine.Scenes.AddSource(new ContentSceneSource(store));
@@ -142,21 +143,5 @@ public sealed class IslandBenchmark : IBenchmark
             start.Transform.Position = starts[i];
             spots.SetValue(copy.GetComponent<IslandRespawner>()!, new Transform?[] { start.Transform });
         }
-    }
-
-    private static string? FindContent()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "scenes", "Island.json")))
-                {
-                    return candidate;
-                }
-            }
-        }
-        return null;
     }
 }

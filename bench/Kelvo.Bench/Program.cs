@@ -1,33 +1,46 @@
+using BenchmarkDotNet.Running;
 
 namespace Kelvo.Bench;
 
+/// <summary>
+/// <c>Kelvo.Bench [--quick] NAME... | all [benchmark options]</c>: runs the named benchmarks (each class carries its
+/// name as its category) through the benchmark library, or the long soak with <c>soak</c>, which is no timing and runs
+/// only when named.
+/// </summary>
 internal static class Program
 {
+    private static readonly string[] Names = ["components", "frame", "island", "physics", "runner", "splines", "storage", "tweens"];
+
     private static int Main(string[] args)
     {
-        var all = typeof(Program).Assembly.GetTypes()
-            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-            .OrderBy(b => b.Name, StringComparer.Ordinal)
-            .ToList();
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: Kelvo.Bench NAME... | all");
-            Console.WriteLine("benchmarks: " + string.Join(", ", all.Select(b => b.Name)));
+            Console.WriteLine("usage: Kelvo.Bench [--quick] NAME... | all | soak [benchmark options, such as --filter]");
+            Console.WriteLine("benchmarks: " + string.Join(", ", Names) + "; soak (the long soak, never in all)");
             return args.Length == 0 ? 2 : 0;
         }
-        var chosen = all.Where(b => args.Contains(b.Name) || (args.Contains("all") && b.InAll)).ToList();
-        var unknown = args.Where(a => a != "all" && all.All(b => b.Name != a)).ToList();
-        if (unknown.Count > 0)
+        if (args is ["soak"])
         {
-            Console.Error.WriteLine("unknown benchmark: " + string.Join(", ", unknown) + "; expected one of: " + string.Join(", ", all.Select(b => b.Name)));
+            new SoakRun().Run(Console.Out);
+            return 0;
+        }
+        var quick = args.Contains("--quick");
+        var chosen = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal) || a == "--quick").Where(a => a != "--quick").ToList();
+        var passed = args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal) || a == "--quick").Where(a => a != "--quick");
+        var unknown = chosen.Where(a => a != "all" && !Names.Contains(a)).ToList();
+        if (unknown.Count > 0 || chosen.Count == 0)
+        {
+            Console.Error.WriteLine((unknown.Count > 0 ? "unknown benchmark: " + string.Join(", ", unknown) : "no benchmark named") + "; expected one of: " + string.Join(", ", Names) + ", all, soak");
             return 2;
         }
-        foreach (var benchmark in chosen)
+        var passedList = passed.ToList();
+        List<string> switches = passedList.Contains("--filter") ? [] : ["--filter", "*"];
+        if (!chosen.Contains("all"))
         {
-            Console.WriteLine("== " + benchmark.Name);
-            benchmark.Run(Console.Out);
+            switches.AddRange(["--anyCategories", .. chosen]);
         }
-        return 0;
+        var artifacts = Path.Combine(Directory.GetCurrentDirectory(), "artifacts", "bench");
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run([.. switches, .. passedList], BenchConfig.Create(quick, artifacts));
+        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }
 }

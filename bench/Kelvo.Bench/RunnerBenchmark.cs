@@ -1,4 +1,6 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Animation;
 using Kelvo.Engine.Cameras;
@@ -11,114 +13,76 @@ namespace Kelvo.Bench;
 /// <summary>
 /// A headless frame of the runner test level with the whole pool of 400 stickmen running over a road that the
 /// pointer keeps raising and dropping, so the crowd jumps every second and a half. The gates are taken out, so the
-/// count never changes: every measured frame must allocate nothing. Run once with the level's own camera (which
-/// sees the front of the crowd; the rest is frozen and skips its road work) and once with a camera that sees
-/// the whole crowd. The course guide's share of the frame is measured too, by switching it off and on.
+/// count never changes: a frame must allocate nothing. With the level's own camera (which sees the front of the
+/// crowd; the rest is frozen and skips its road work) and with a camera that sees the whole crowd; with the course
+/// guide on (as shipped) and off, whose difference is the guide's share of a frame.
 /// </summary>
-public sealed class RunnerBenchmark : IBenchmark
+[BenchmarkCategory("runner")]
+public class RunnerBenchmark
 {
     private const float Dt = 1f / 60f;
 
-    public string Name => "runner";
+    private GameEngine _engine = null!;
 
-    public void Run(TextWriter output)
+    [Params(false, true)]
+    public bool WholeCrowdInView { get; set; }
+
+    [Params(true, false)]
+    public bool CourseGuide { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
     {
-        ArgumentNullException.ThrowIfNull(output);
-        var content = FindContent();
-        if (content is null)
+        _engine = Load(RepositoryContent.Find("RunnerTest"), WholeCrowdInView);
+        var crowd = _engine.FindFirst<CrowdGenerator>()!;
+        _engine.Step(Dt); // the crowd lays out its formation when it starts
+        crowd.AddStickmen(crowd.maxPossibleStickmanAmount - crowd.GetStickmanAmount());
+        if (_engine.FindFirst<CourseGuide>() is { } guide)
         {
-            output.WriteLine("content/scenes/RunnerTest.json not found above the working directory; run from the repository");
-            return;
+            guide.Enabled = CourseGuide;
         }
-        foreach (var wholeCrowdInView in new[] { false, true })
+        // Twelve seconds: longer than the slowest row of a jump wave waits, so the tween pool has grown.
+        for (var i = 0; i < 720; i++)
         {
-            var engine = Load(content, wholeCrowdInView);
-            var crowd = engine.FindFirst<CrowdGenerator>()!;
-            engine.Step(Dt); // the crowd lays out its formation when it starts
-            crowd.AddStickmen(crowd.maxPossibleStickmanAmount - crowd.GetStickmanAmount());
-            // Twelve seconds: longer than the slowest row of a jump wave waits, so the tween pool has grown.
-            for (var i = 0; i < 720; i++)
-            {
-                engine.Step(Dt);
-            }
-            var (us, bytes) = Measure.Run(() => engine.Step(Dt), iterations: 600, warmup: 120);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 600; i++)
-            {
-                engine.Step(Dt);
-            }
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            // How much jumping there is: frames (of the next 600) with stickmen in the air, and the most at once.
-            var airborneFrames = 0;
-            var mostAirborne = 0;
-            for (var i = 0; i < 600; i++)
-            {
-                engine.Step(Dt);
-                var airborne = 0;
-                foreach (var member in crowd.activeStickmen)
-                {
-                    if (member.SceneObject.GetComponent<Animator>() is { } animator && animator.GetBool("Fall"))
-                    {
-                        airborne++;
-                    }
-                }
-                airborneFrames += airborne > 0 ? 1 : 0;
-                mostAirborne = Math.Max(mostAirborne, airborne);
-            }
-            var visible = 0;
+            _engine.Step(Dt);
+        }
+        // How much jumping there is: frames (of the next 600) with stickmen in the air, and the most at once.
+        var airborneFrames = 0;
+        var mostAirborne = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            _engine.Step(Dt);
+            var airborne = 0;
             foreach (var member in crowd.activeStickmen)
             {
-                if (member.SceneObject.GetComponent<FigureRenderer>() is { IsVisible: true })
+                if (member.SceneObject.GetComponent<Animator>() is { } animator && animator.GetBool(GameSetup.FallClip))
                 {
-                    visible++;
+                    airborne++;
                 }
             }
-            var guideShare = GuideShare(engine);
-            output.WriteLine(wholeCrowdInView ? "camera sees the whole crowd:" : "the level's camera:");
-            output.WriteLine($"  stickmen active {crowd.activeStickmen.Count}, in view {visible}; tweens alive {engine.Tweens.ActiveCount}");
-            output.WriteLine($"  in the air: in {airborneFrames} of 600 frames, up to {mostAirborne} stickmen at once");
-            output.WriteLine($"  frame: {us:F1} us median (target: under 500 us)");
-            output.WriteLine($"  allocated: {bytes:F2} bytes per measured frame (the timer's own), {allocated} bytes over 600 more frames (target: 0)");
-            output.WriteLine($"  of which the course guide (prediction and ghost): {guideShare:F1} us a frame");
+            airborneFrames += airborne > 0 ? 1 : 0;
+            mostAirborne = Math.Max(mostAirborne, airborne);
         }
+        var visible = 0;
+        foreach (var member in crowd.activeStickmen)
+        {
+            if (member.SceneObject.GetComponent<FigureRenderer>() is { IsVisible: true })
+            {
+                visible++;
+            }
+        }
+        Console.WriteLine($"// {(WholeCrowdInView ? "camera sees the whole crowd" : "the level's camera")}, course guide {(CourseGuide ? "on" : "off")}: "
+            + $"stickmen active {crowd.activeStickmen.Count}, in view {visible}; tweens alive {_engine.Tweens.ActiveCount}; "
+            + $"in the air in {airborneFrames} of 600 frames, up to {mostAirborne} stickmen at once");
     }
 
-    /// <summary>What the course guide adds to a frame: whole crest cycles (90 frames) timed with the guide on and off
-    /// in turn, the median of the differences.</summary>
-    private static double GuideShare(GameEngine engine)
-    {
-        var guide = engine.FindFirst<CourseGuide>();
-        if (guide == null)
-        {
-            return 0;
-        }
-        const int cycle = 90;
-        var differences = new double[9];
-        for (var r = 0; r < differences.Length; r++)
-        {
-            var with = Cycle(engine, cycle);
-            guide.Enabled = false;
-            var without = Cycle(engine, cycle);
-            guide.Enabled = true;
-            differences[r] = (with - without) / cycle;
-        }
-        Array.Sort(differences);
-        return differences[differences.Length / 2];
-    }
-
-    private static double Cycle(GameEngine engine, int frames)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            engine.Step(Dt);
-        }
-        return watch.Elapsed.TotalMicroseconds;
-    }
+    /// <summary>One frame of the level (target: under 500 us, 0 bytes).</summary>
+    [Benchmark]
+    public void Frame() => _engine.Step(Dt);
 
     private static GameEngine Load(string content, bool wholeCrowdInView)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(3);
         var store = new ContentStore(content, engine, new ContentTypes(typeof(CrowdGenerator).Assembly));
         engine.Scenes.AddSource(new ContentSceneSource(store));
@@ -144,22 +108,6 @@ public sealed class RunnerBenchmark : IBenchmark
         }
         engine.Input.Source = new CrestInput();
         return engine;
-    }
-
-    private static string? FindContent()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "scenes", "RunnerTest.json")))
-                {
-                    return candidate;
-                }
-            }
-        }
-        return null;
     }
 
     /// <summary>Holds the pointer down and every 1.5 s drags it up 480 pixels in a quarter of a second and straight

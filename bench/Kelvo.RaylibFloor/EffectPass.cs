@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Mathematics;
@@ -29,12 +30,12 @@ internal static class EffectPass
         cameraObject.Transform.Position = new Vector3(0f, 1000f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = new Color(0f, 0f, 0f, 0f);
-        camera.CullingMask = 1 << LayerNames.EffectsLayer;
+        camera.CullingMask = 1 << GameSetup.EffectsLayer;
         camera.FarClip = 50f;
         var target = new RenderTexture(64, 64, "Effects") { ScreenScale = 1f };
         camera.TargetTexture = target;
 
-        AddStream(engine, cameraObject.Transform, LayerNames.EffectsLayer);
+        AddStream(engine, cameraObject.Transform, GameSetup.EffectsLayer);
 
         var overlay = engine.CreateObject("Effects Overlay");
         overlay.AddComponent<Canvas>().SortOrder = 10;

@@ -1,6 +1,6 @@
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Raylib.Hosting;
-using Kelvo.Engine.Raylib.Samples;
 using Kelvo.Utilities;
 
 namespace Kelvo.RaylibFloor;
@@ -24,7 +24,8 @@ internal sealed class EngineWorkload : IWorkload
             ContentRoot = contentRoot,
             DataDirectory = _data,
             Seed = 7,
-            Assemblies = [typeof(KMath).Assembly, typeof(DemoTrack).Assembly],
+            Assemblies = [typeof(KMath).Assembly],
+            Prepare = engine => GameSetup.Prepare(engine),
         });
         _app.Load(log, audioAvailable: false, width, height);
         if (effects != EngineEffects.None)

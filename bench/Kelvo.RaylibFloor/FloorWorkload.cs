@@ -1,5 +1,4 @@
 using Kelvo.Engine.Raylib.Hosting;
-using Kelvo.Engine.Raylib.Samples;
 
 namespace Kelvo.RaylibFloor;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Kelvo.Desktop.Checks;
 using Kelvo.Desktop.CommandLine;
-using Kelvo.Devtools;
 using Kelvo.Desktop.Launch;
+using Kelvo.Devtools;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.Engine.Storage;

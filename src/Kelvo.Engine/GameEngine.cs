@@ -266,7 +266,7 @@ public sealed class GameEngine
         for (var i = 0; i < _quit.Count; i++)
         {
             var b = _quit[i];
-            if (!b.IsDestroyed && b.Created)
+            if (!b.IsDestroyed && b.Is(BehaviourState.Created))
             {
                 Invoke(b, LifecycleStep.Quit);
             }
@@ -539,11 +539,11 @@ public sealed class GameEngine
 
     internal void Register(Component c)
     {
-        if (c is not Behaviour b || b.Registered)
+        if (c is not Behaviour b || b.Is(BehaviourState.Registered))
         {
             return;
         }
-        b.Registered = true;
+        b.State |= BehaviourState.Registered;
         var mask = StepMasks.Of(b.GetType());
         if ((mask & StepMask.Frame) != 0)
         {
@@ -565,7 +565,7 @@ public sealed class GameEngine
 
     private void Unregister(Component c)
     {
-        if (c is Behaviour { Registered: true } b)
+        if (c is Behaviour b && b.Is(BehaviourState.Registered))
         {
             var mask = StepMasks.Of(b.GetType());
             if ((mask & StepMask.Frame) != 0)
@@ -589,9 +589,9 @@ public sealed class GameEngine
 
     internal void QueueStart(Behaviour b)
     {
-        if (!b.PendingStart)
+        if (!b.Is(BehaviourState.StartQueued))
         {
-            b.PendingStart = true;
+            b.State |= BehaviourState.StartQueued;
             _startQueue.Add(b);
         }
     }
@@ -602,16 +602,16 @@ public sealed class GameEngine
         for (var i = 0; i < _startQueue.Count; i++)
         {
             var b = _startQueue[i];
-            b.PendingStart = false;
-            if (b.IsDestroyed || b.Started)
+            b.State &= ~BehaviourState.StartQueued;
+            if (b.IsDestroyed || b.Is(BehaviourState.Started))
             {
                 continue;
             }
-            if (!b.Live)
+            if (!b.Is(BehaviourState.Live))
             {
                 continue; // disabled again before its start: it is queued anew when re-enabled
             }
-            b.Started = true;
+            b.State |= BehaviourState.Started;
             Invoke(b, LifecycleStep.Start);
         }
         _startQueue.Clear();
@@ -658,7 +658,7 @@ public sealed class GameEngine
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.Live && b.Started)
+            if (b.Is(BehaviourState.Running))
             {
                 Invoke(b, step);
             }

@@ -1,7 +1,8 @@
 using System.Reflection;
+using Kelvo.Core;
+using Kelvo.Demo;
 using Kelvo.Desktop.CommandLine;
 using Kelvo.Engine.Raylib.Hosting;
-using Kelvo.Engine.Raylib.Samples;
 using Kelvo.Utilities;
 
 namespace Kelvo.Desktop.Launch;
@@ -10,7 +11,7 @@ namespace Kelvo.Desktop.Launch;
 public static class DesktopLaunch
 {
     /// <summary>The assemblies content may name components of and whose launch hooks run: the studio framework
-    /// and game, and the backend's demonstration components.</summary>
+    /// and game, and the window demo's components (<c>--scene Demo</c>).</summary>
     public static IReadOnlyList<Assembly> GameAssemblies { get; } = [typeof(KMath).Assembly, typeof(DemoTrack).Assembly];
 
     /// <summary>Whether this executable is a development build (a Debug build), which always runs in development mode.</summary>
@@ -58,6 +59,7 @@ public static class DesktopLaunch
             Seed = options.Seed,
             Scene = options.Scene,
             Assemblies = GameAssemblies,
+            Prepare = engine => GameSetup.Prepare(engine),
             DevelopmentMode = IsDevelopment(options),
         };
     }

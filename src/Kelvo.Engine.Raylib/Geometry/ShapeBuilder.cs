@@ -4,7 +4,7 @@ namespace Kelvo.Engine.Raylib.Geometry;
 
 /// <summary>
 /// Builds the built-in shapes once, on the CPU. Every shape is centred on the origin with y up; sizes are
-/// parameters so a stickman's limbs and a gate's posts can share the same code.
+/// parameters so a figure's limbs and a post can share the same code.
 /// </summary>
 public static class ShapeBuilder
 {

@@ -6,9 +6,9 @@ using Kelvo.Engine.Storage;
 namespace Kelvo.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Sets up an engine for the window, without touching the window: the data folder with its stores and log file,
-/// the content folder as the source of scenes (its build list becomes the engine's), the launch hooks of the
-/// game's assemblies, the seed, and the scene to start in. The scene itself is loaded by whoever runs the engine.
+/// Sets up an engine for the window, without touching the window: what the game names in it first, the data folder
+/// with its stores and log file, the content folder as the source of scenes (its build list becomes the engine's),
+/// the launch hooks of the game's assemblies, the seed, and the scene to start in. The scene itself is loaded by whoever runs the engine.
 /// </summary>
 public static class EngineLaunch
 {
@@ -39,6 +39,7 @@ public static class EngineLaunch
     {
         ArgumentNullException.ThrowIfNull(settings);
         var engine = new GameEngine();
+        settings.Prepare?.Invoke(engine);
         if (settings.DevelopmentMode)
         {
             // Before anything logs, so the console's log page has the run from its first line.

@@ -20,6 +20,9 @@ public sealed record EngineLaunchSettings
     /// <summary>Start the engine in development mode: the debug console may open and developer tools act.</summary>
     public bool DevelopmentMode { get; init; }
 
+    /// <summary>What the game names in a new engine before anything else (its layers, its figure clips); null for nothing.</summary>
+    public Action<GameEngine>? Prepare { get; init; }
+
     /// <summary>Assemblies whose components and data assets content may name, and whose launch hooks run.</summary>
     public IReadOnlyList<Assembly> Assemblies { get; init; } = [];
 }

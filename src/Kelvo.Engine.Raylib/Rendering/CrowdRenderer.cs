@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws many stickmen with four instanced draws however many there are: blob shadows, heads, torsos and
+/// Draws many figures with four instanced draws however many there are: blob shadows, heads, torsos and
 /// all limbs (every limb segment shares one capsule mesh). Each figure carries its own colour; a crowd
 /// passes its one colour for all its members. Needs a window.
 /// </summary>
@@ -22,12 +22,12 @@ public sealed class CrowdRenderer : IDisposable
     private readonly InstanceBatch _torsos;
     private readonly InstanceBatch _limbs;
     private readonly InstanceBatch _shadows;
-    private readonly Matrix4x4[] _parts = new Matrix4x4[StickmanRig.PartCount];
+    private readonly Matrix4x4[] _parts = new Matrix4x4[FigureRig.PartCount];
     private bool _disposed;
 
-    /// <param name="capacity">Most stickmen drawn in one frame.</param>
+    /// <param name="capacity">Most figures drawn in one frame.</param>
     /// <param name="body">Proportions shared by every figure this renderer draws.</param>
-    public CrowdRenderer(int capacity, StickmanBody body)
+    public CrowdRenderer(int capacity, FigureBody body)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Body = body;
@@ -39,22 +39,22 @@ public sealed class CrowdRenderer : IDisposable
         _shadow = MeshUpload.Upload(ShapeBuilder.Disc(0.5f, 16), Color.White);
         _heads = new InstanceBatch(capacity);
         _torsos = new InstanceBatch(capacity);
-        _limbs = new InstanceBatch(capacity * (StickmanRig.PartCount - 2));
+        _limbs = new InstanceBatch(capacity * (FigureRig.PartCount - 2));
         _shadows = new InstanceBatch(capacity);
     }
 
-    public StickmanBody Body { get; }
+    public FigureBody Body { get; }
 
-    /// <summary>Most stickmen one frame can hold.</summary>
+    /// <summary>Most figures one frame can hold.</summary>
     public int Capacity => _heads.Capacity;
 
-    /// <summary>Stickmen added since the last <see cref="Clear"/>.</summary>
+    /// <summary>Figures added since the last <see cref="Clear"/>.</summary>
     public int Count => _heads.Count;
 
     /// <summary>Instanced draws <see cref="Draw"/> makes for what was added (empty batches are skipped).</summary>
     public int DrawCalls => (_heads.Count > 0 ? 3 : 0) + (_shadows.Count > 0 ? 1 : 0);
 
-    /// <summary>Part instances added: ten per stickman, plus the shadows.</summary>
+    /// <summary>Part instances added: ten per figure, plus the shadows.</summary>
     public int InstanceCount => _heads.Count + _torsos.Count + _limbs.Count + _shadows.Count;
 
     /// <summary>Diameter of a blob shadow relative to the figure's scale; 0 hides shadows.</summary>
@@ -69,19 +69,19 @@ public sealed class CrowdRenderer : IDisposable
     }
 
     /// <summary>
-    /// Adds one stickman whose root (feet, facing +z) is placed by <paramref name="root"/>; returns false when
+    /// Adds one figure whose root (feet, facing +z) is placed by <paramref name="root"/>; returns false when
     /// the renderer is full. <paramref name="shadowHeight"/> is the ground height under it, where its shadow lies.
     /// </summary>
-    public bool Add(in Matrix4x4 root, in StickmanPose pose, Color color, float? shadowHeight = null)
+    public bool Add(in Matrix4x4 root, in FigurePose pose, Color color, float? shadowHeight = null)
     {
         if (_heads.Count == _heads.Capacity)
         {
             return false;
         }
-        StickmanRig.Compute(pose, Body, _parts);
-        _heads.Add(_parts[(int)StickmanPart.Head] * root, color);
-        _torsos.Add(_parts[(int)StickmanPart.Torso] * root, color);
-        for (var p = (int)StickmanPart.UpperArmLeft; p < StickmanRig.PartCount; p++)
+        FigureRig.Compute(pose, Body, _parts);
+        _heads.Add(_parts[(int)FigurePart.Head] * root, color);
+        _torsos.Add(_parts[(int)FigurePart.Torso] * root, color);
+        for (var p = (int)FigurePart.UpperArmLeft; p < FigureRig.PartCount; p++)
         {
             _limbs.Add(_parts[p] * root, color);
         }

@@ -16,10 +16,10 @@ public sealed class DrawStats
     /// <summary>All draw calls of the frame.</summary>
     public int DrawCalls => MeshDraws + Batches2D;
 
-    /// <summary>Mesh instances drawn (a stickman counts its ten parts and its shadow).</summary>
+    /// <summary>Mesh instances drawn (a figure counts its ten parts and its shadow).</summary>
     public int Instances { get; internal set; }
 
-    /// <summary>Stickmen drawn.</summary>
+    /// <summary>Figures drawn.</summary>
     public int Figures { get; internal set; }
 
     /// <summary>World labels drawn.</summary>

@@ -5,13 +5,13 @@ using Kelvo.Engine.Rendering;
 namespace Kelvo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the visible <see cref="FigureRenderer"/> stickmen of one camera through the crowd renderer: each in its
+/// Draws the visible <see cref="FigureRenderer"/> figures of one camera through the crowd renderer: each in its
 /// own colour, posed from its animator's flags and phase, with a blob shadow while it is on the ground; however
 /// many there are, four instanced draws. Needs a window.
 /// </summary>
 internal sealed class FigurePass
 {
-    private static readonly float StandingHeight = StickmanBody.Default.StandingHeight;
+    private static readonly float StandingHeight = FigureBody.Default.StandingHeight;
 
     public void Collect(RenderRegistry registry, in CameraView view, int sharedLayers, RenderResources gpu)
     {
@@ -35,7 +35,7 @@ internal sealed class FigurePass
                 continue;
             }
             var fall = f.FallAmount;
-            var pose = StickmanMotion.Evaluate(f.RunPhase, f.RunAmount, fall);
+            var pose = FigureMotion.Evaluate(f.RunPhase, f.RunAmount, fall);
             var world = Matrix4x4.CreateScale(f.Height / StandingHeight) * f.Transform.LocalToWorld;
             var root = Handedness.MirrorFigure(world);
             // A figure in the air has no ground under it that the renderer knows of: no shadow.

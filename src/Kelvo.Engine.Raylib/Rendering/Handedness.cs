@@ -44,7 +44,7 @@ public static class Handedness
     }
 
     /// <summary>
-    /// The drawn root of a stickman: the rig faces its own +z, and the mirror would turn that face toward the
+    /// The drawn root of a figure: the rig faces its own +z, and the mirror would turn that face toward the
     /// viewer, so the figure is turned half around first. The rig is symmetric, so this only swaps which leg
     /// is called left.
     /// </summary>

@@ -6,7 +6,7 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// <summary>
 /// Prepares per-instance matrices for <c>DrawMeshInstanced</c>: transposed into raylib's order, with the
 /// instance's tint packed into the matrix's unused projective row. raylib 5.5 feeds only one per-instance
-/// attribute (the matrix), so this is how each stickman carries its own colour (and each particle its alpha);
+/// attribute (the matrix), so this is how each figure carries its own colour (and each particle its alpha);
 /// the lit instanced shader unpacks the tint and restores the row to (0, 0, 0, 1). The row holds 1 - colour and
 /// 2 - alpha, so an unpacked plain matrix (row 0, 0, 0, 1) reads as opaque white.
 /// </summary>

@@ -9,7 +9,7 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// <summary>
 /// What every pass of the scene renderer draws with: the lit programs, the built-in shapes, one instanced and
 /// one plain raylib material (set to each engine material's colour and texture just before its draw, so engine
-/// materials need no GPU objects of their own), the stickman crowd, the mesh, texture and font caches, and the
+/// materials need no GPU objects of their own), the figure crowd, the mesh, texture and font caches, and the
 /// frame's counters. Needs a window.
 /// </summary>
 internal sealed unsafe class RenderResources : IDisposable
@@ -28,7 +28,7 @@ internal sealed unsafe class RenderResources : IDisposable
         FigureMaterial = Shaders.CreateMaterial(instanced: true, Color.White);
         ShadowMaterial = Shaders.CreateMaterial(instanced: true, new Color(30, 36, 90, 90));
         _defaultTexture = Instanced.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        Crowd = new CrowdRenderer(512, StickmanBody.Default);
+        Crowd = new CrowdRenderer(512, FigureBody.Default);
         Meshes = new DynamicMeshCache(log);
         Textures = new TextureCache(contentRoot, log);
         Fonts = new FontSet(contentRoot, fontPixelSize, log);
@@ -63,7 +63,7 @@ internal sealed unsafe class RenderResources : IDisposable
 
     public Batch2D Batch { get; }
 
-    /// <summary>Makes room for <paramref name="figures"/> stickmen (a larger crowd renderer, made rarely).</summary>
+    /// <summary>Makes room for <paramref name="figures"/> figures (a larger crowd renderer, made rarely).</summary>
     public void EnsureCrowdCapacity(int figures)
     {
         if (figures <= Crowd.Capacity)
@@ -76,7 +76,7 @@ internal sealed unsafe class RenderResources : IDisposable
             capacity *= 2;
         }
         Crowd.Dispose();
-        Crowd = new CrowdRenderer(capacity, StickmanBody.Default);
+        Crowd = new CrowdRenderer(capacity, FigureBody.Default);
     }
 
     /// <summary>The uploaded mesh of a built-in shape.</summary>

@@ -19,7 +19,7 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// layers of their culling mask (an effect camera draws its particles over a transparent clear, clearing only what it
 /// drew there last time; with nothing to draw and a target that is already clear, it costs nothing); then the main camera's view fills the
 /// current target (<see cref="Render"/>): cleared to the camera's colour, opaque meshes by instancing key, the
-/// stickmen, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
+/// figures, transparent meshes far to near, sprites and particles, then world labels and the UI canvases on top.
 /// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
 /// the screen; other cameras without a target texture are not drawn. The main camera's pass ends with the
 /// developer lines (<see cref="DebugLines"/>) while they are shown, and the debug console (<see cref="DebugConsole"/>)

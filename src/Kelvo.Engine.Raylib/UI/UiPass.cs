@@ -171,47 +171,47 @@ internal sealed class UiPass
         switch (raw.Texture)
         {
             case Kelvo.Engine.Rendering.RenderTexture target when gpu.Textures.TryGetShown(target, out var rt, out var content):
+            {
+                // Only the part the camera drew over its clear is composed: the rest would add nothing.
+                var w = rt.Texture.Width;
+                var h = rt.Texture.Height;
+                if (content.IsEmpty || w <= 0 || h <= 0)
                 {
-                    // Only the part the camera drew over its clear is composed: the rest would add nothing.
-                    var w = rt.Texture.Width;
-                    var h = rt.Texture.Height;
-                    if (content.IsEmpty || w <= 0 || h <= 0)
-                    {
-                        break;
-                    }
-                    var u0 = MathF.Max(uv.X, (float)content.X0 / w);
-                    var u1 = MathF.Min(uv.XMax, (float)content.X1 / w);
-                    var v0 = MathF.Max(uv.Y, (float)content.Y0 / h);
-                    var v1 = MathF.Min(uv.YMax, (float)content.Y1 / h);
-                    if (u1 <= u0 || v1 <= v0 || uv.Width <= 0f || uv.Height <= 0f)
-                    {
-                        break;
-                    }
-                    var image = raw.ScreenRect;
-                    var part = new ScreenRect(
-                        image.X + ((u0 - uv.X) / uv.Width * image.Width),
-                        image.Y + ((v0 - uv.Y) / uv.Height * image.Height),
-                        (u1 - u0) / uv.Width * image.Width,
-                        (v1 - v0) / uv.Height * image.Height);
-                    // Render targets are stored bottom row first: a negative height shows them the right way up.
-                    var source = new Rectangle(u0 * w, v0 * h, (u1 - u0) * w, -((v1 - v0) * h));
-                    // Cameras render targets in premultiplied colour: compose them so, with the tint premultiplied too.
-                    var a = color.A / 255f;
-                    var tint = new Color((byte)MathF.Round(color.R * a), (byte)MathF.Round(color.G * a), (byte)MathF.Round(color.B * a), color.A);
-                    Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                    gpu.Batch.Use(rt.Texture.Id);
-                    Raylib_cs.Raylib.DrawTexturePro(rt.Texture, source, map.ToDraw(part), Vector2.Zero, 0f, tint);
-                    Raylib_cs.Raylib.EndBlendMode();
-                    gpu.Batch.Break();
                     break;
                 }
+                var u0 = MathF.Max(uv.X, (float)content.X0 / w);
+                var u1 = MathF.Min(uv.XMax, (float)content.X1 / w);
+                var v0 = MathF.Max(uv.Y, (float)content.Y0 / h);
+                var v1 = MathF.Min(uv.YMax, (float)content.Y1 / h);
+                if (u1 <= u0 || v1 <= v0 || uv.Width <= 0f || uv.Height <= 0f)
+                {
+                    break;
+                }
+                var image = raw.ScreenRect;
+                var part = new ScreenRect(
+                    image.X + ((u0 - uv.X) / uv.Width * image.Width),
+                    image.Y + ((v0 - uv.Y) / uv.Height * image.Height),
+                    (u1 - u0) / uv.Width * image.Width,
+                    (v1 - v0) / uv.Height * image.Height);
+                // Render targets are stored bottom row first: a negative height shows them the right way up.
+                var source = new Rectangle(u0 * w, v0 * h, (u1 - u0) * w, -((v1 - v0) * h));
+                // Cameras render targets in premultiplied colour: compose them so, with the tint premultiplied too.
+                var a = color.A / 255f;
+                var tint = new Color((byte)MathF.Round(color.R * a), (byte)MathF.Round(color.G * a), (byte)MathF.Round(color.B * a), color.A);
+                Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                gpu.Batch.Use(rt.Texture.Id);
+                Raylib_cs.Raylib.DrawTexturePro(rt.Texture, source, map.ToDraw(part), Vector2.Zero, 0f, tint);
+                Raylib_cs.Raylib.EndBlendMode();
+                gpu.Batch.Break();
+                break;
+            }
             case Texture asset when gpu.Textures.Get(asset) is { } texture:
-                {
-                    var source = new Rectangle(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-                    gpu.Batch.Use(texture.Id);
-                    Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
-                    break;
-                }
+            {
+                var source = new Rectangle(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+                gpu.Batch.Use(texture.Id);
+                Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+                break;
+            }
         }
     }
 

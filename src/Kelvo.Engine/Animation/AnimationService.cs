@@ -6,9 +6,9 @@ namespace Kelvo.Engine.Animation;
 /// </summary>
 public sealed class AnimationService : IEngineService, IFramePhaseListener
 {
-    private readonly List<Animator> _animators = [];
-    private readonly List<ClipPlayer> _players = [];
-    private readonly List<Animator> _withTriggers = [];
+    private readonly SwapRemoveList<Animator> _animators = new(static a => ref a.ServiceIndex);
+    private readonly SwapRemoveList<ClipPlayer> _players = new(static p => ref p.ServiceIndex);
+    private readonly SwapRemoveList<Animator> _withTriggers = new(static a => ref a.TriggerIndex);
     private readonly List<ClipPlayer> _ended = [];
     private GameEngine? _engine;
 
@@ -61,70 +61,18 @@ public sealed class AnimationService : IEngineService, IFramePhaseListener
             var a = _withTriggers[i];
             if (!a.ResetTriggersSetBefore(frame))
             {
-                a.TriggerListed = false;
-                RemoveAt(_withTriggers, i);
+                _withTriggers.RemoveAt(i);
             }
         }
     }
 
-    internal void Add(Animator animator)
-    {
-        if (animator.ServiceIndex < 0)
-        {
-            animator.ServiceIndex = _animators.Count;
-            _animators.Add(animator);
-        }
-    }
+    internal void Add(Animator animator) => _animators.Add(animator);
 
-    internal void Remove(Animator animator)
-    {
-        var i = animator.ServiceIndex;
-        if (i < 0)
-        {
-            return;
-        }
-        var last = _animators[^1];
-        _animators[i] = last;
-        last.ServiceIndex = i;
-        _animators.RemoveAt(_animators.Count - 1);
-        animator.ServiceIndex = -1;
-    }
+    internal void Remove(Animator animator) => _animators.Remove(animator);
 
-    internal void Add(ClipPlayer player)
-    {
-        if (player.ServiceIndex < 0)
-        {
-            player.ServiceIndex = _players.Count;
-            _players.Add(player);
-        }
-    }
+    internal void Add(ClipPlayer player) => _players.Add(player);
 
-    internal void Remove(ClipPlayer player)
-    {
-        var i = player.ServiceIndex;
-        if (i < 0)
-        {
-            return;
-        }
-        var last = _players[^1];
-        _players[i] = last;
-        last.ServiceIndex = i;
-        _players.RemoveAt(_players.Count - 1);
-        player.ServiceIndex = -1;
-    }
+    internal void Remove(ClipPlayer player) => _players.Remove(player);
 
-    internal void WatchTriggers(Animator animator)
-    {
-        if (!animator.TriggerListed)
-        {
-            animator.TriggerListed = true;
-            _withTriggers.Add(animator);
-        }
-    }
-
-    private static void RemoveAt<T>(List<T> list, int i)
-    {
-        list[i] = list[^1];
-        list.RemoveAt(list.Count - 1);
-    }
+    internal void WatchTriggers(Animator animator) => _withTriggers.Add(animator);
 }

@@ -25,8 +25,9 @@ public sealed class Animator : Behaviour
     private HashSet<int>? _reported;
     private float _phase;
 
+    // Places in the animation service's lists: of live animators, and of those with triggers to reset.
     internal int ServiceIndex = -1;
-    internal bool TriggerListed;
+    internal int TriggerIndex = -1;
 
     private struct Slot
     {

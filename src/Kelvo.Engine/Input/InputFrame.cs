@@ -234,7 +234,9 @@ public sealed class InputFrame
         slot.Point = new TouchPoint(id, position, p.DeltaPosition + (position - p.Position), TouchPhase.Ended);
     }
 
-    internal bool IsButtonHeld(int button) => _buttonHeld[CheckedButton(button)];
+    /// <summary>Whether mouse button <paramref name="button"/> is held in this frame as reported so far (a source
+    /// that reports events and then levels asks, so a level does not undo an event of the same frame).</summary>
+    public bool IsButtonHeld(int button) => _buttonHeld[CheckedButton(button)];
 
     internal bool WasButtonHeldAtStart(int button) => _buttonHeldAtStart[CheckedButton(button)];
 
@@ -242,7 +244,8 @@ public sealed class InputFrame
 
     internal bool IsButtonReleased(int button) => _buttonReleased[CheckedButton(button)];
 
-    internal bool IsKeyHeld(Key key) => _keyHeld[KeyIndex(key)];
+    /// <summary>Whether <paramref name="key"/> is held in this frame as reported so far.</summary>
+    public bool IsKeyHeld(Key key) => _keyHeld[KeyIndex(key)];
 
     internal bool IsKeyPressed(Key key) => _keyPressed[KeyIndex(key)];
 

@@ -33,11 +33,18 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     private List<Routine>? _routines;
 
-    internal bool Created;
-    internal bool Live;
-    internal bool Started;
-    internal bool PendingStart;
-    internal bool Registered;
+    /// <summary>Which steps have run and which of the engine's lists hold this behaviour.</summary>
+    internal BehaviourState State;
+
+    /// <summary>The steps the engine calls only on types that override them, by the name of their hook (taken with
+    /// <c>nameof</c>, so renaming a hook cannot silently stop it being called).</summary>
+    internal static readonly (string Hook, StepMask Step)[] PerFrameHooks =
+    [
+        (nameof(OnFrame), StepMask.Frame),
+        (nameof(OnPhysicsStep), StepMask.PhysicsStep),
+        (nameof(OnAfterFrame), StepMask.AfterFrame),
+        (nameof(OnQuit), StepMask.Quit),
+    ];
 
     /// <summary>The behaviour's own enabled flag. Changing it on an active object runs the enable or disable step.</summary>
     public bool Enabled
@@ -50,7 +57,7 @@ public abstract class Behaviour : Component
                 return;
             }
             _enabled = value;
-            if (IsDestroyed || !IsAttached || !SceneObject.ActiveInHierarchy || !Created)
+            if (IsDestroyed || !IsAttached || !SceneObject.ActiveInHierarchy || !Is(BehaviourState.Created))
             {
                 return;
             }
@@ -66,7 +73,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True while the behaviour is enabled on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => Live;
+    public bool IsActiveAndEnabled => Is(BehaviourState.Live);
 
     protected virtual void OnCreate()
     {
@@ -125,7 +132,7 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!Live)
+        if (!IsActiveAndEnabled)
         {
             throw new InvalidOperationException($"Cannot start a routine on '{Name}' ({GetType().Name}): the behaviour is not active and enabled.");
         }
@@ -211,16 +218,16 @@ public abstract class Behaviour : Component
 
     internal override void Activate()
     {
-        if (!Created)
+        if (!Is(BehaviourState.Created))
         {
-            Created = true;
+            State |= BehaviourState.Created;
             Engine.Invoke(this, LifecycleStep.Create);
             if (IsDestroyed || !SceneObject.ActiveInHierarchy)
             {
                 return;
             }
         }
-        if (_enabled && !Live)
+        if (_enabled && !Is(BehaviourState.Live))
         {
             BecomeLive();
         }
@@ -228,7 +235,7 @@ public abstract class Behaviour : Component
 
     internal override void Deactivate()
     {
-        if (Live)
+        if (Is(BehaviourState.Live))
         {
             StopBeingLive(endRoutines: true);
         }
@@ -240,22 +247,25 @@ public abstract class Behaviour : Component
 
     internal override void Release()
     {
-        if (Live)
+        if (Is(BehaviourState.Live))
         {
             StopBeingLive(endRoutines: true);
         }
         StopAllRoutines();
         Engine.Calls.Cancel(this, null);
-        if (Created)
+        if (Is(BehaviourState.Created))
         {
             Engine.Invoke(this, LifecycleStep.Destroy);
         }
     }
 
+    /// <summary>Whether every part of <paramref name="state"/> holds.</summary>
+    internal bool Is(BehaviourState state) => (State & state) == state;
+
     private void BecomeLive()
     {
-        Live = true;
-        if (!Started)
+        State |= BehaviourState.Live;
+        if (!Is(BehaviourState.Started))
         {
             Engine.QueueStart(this);
         }
@@ -264,7 +274,7 @@ public abstract class Behaviour : Component
 
     private void StopBeingLive(bool endRoutines)
     {
-        Live = false;
+        State &= ~BehaviourState.Live;
         if (endRoutines)
         {
             StopAllRoutines();

@@ -1,13 +1,10 @@
 namespace Kelvo.Engine.Objects;
 
-/// <summary>Names of the 32 layers. Layer 0 is "Default"; the game adds its own (such as "Stickman"). Layer 9,
-/// "Effects", holds what effect cameras draw into their textures (screen-space particles shown over the
-/// interface); <see cref="EffectsLayer"/> is its index.</summary>
+/// <summary>Names of the 32 layers. The engine names three: 0 "Default", 2 "Ignore Ray Casts" (left out of queries
+/// by default) and 5 "UI"; a game names the layers it uses with <see cref="Set"/> when it prepares an engine, before
+/// content that names them loads.</summary>
 public sealed class LayerNames
 {
-    /// <summary>The layer of the effects drawn by effect cameras.</summary>
-    public const int EffectsLayer = 9;
-
     private readonly string?[] _names = new string?[32];
 
     public LayerNames()
@@ -15,8 +12,6 @@ public sealed class LayerNames
         _names[0] = "Default";
         _names[2] = "Ignore Ray Casts";
         _names[5] = "UI";
-        _names[8] = "Stickman";
-        _names[EffectsLayer] = "Effects";
     }
 
     /// <summary>The name of a layer, or null when unnamed.</summary>

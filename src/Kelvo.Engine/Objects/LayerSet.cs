@@ -5,7 +5,7 @@ namespace Kelvo.Engine.Objects;
 /// layers a query sees. Converts to and from the plain bit mask that physics queries take.
 /// </summary>
 /// <remarks>Content writes it as the mask itself (<c>256</c>, <c>-1</c> for every layer) or as a list of layer
-/// names and numbers (<c>["Default", "Stickman"]</c>); an unknown name is refused with the names there are.</remarks>
+/// names and numbers (<c>["Default", "UI"]</c>); an unknown name is refused with the names there are.</remarks>
 public readonly struct LayerSet : IEquatable<LayerSet>
 {
     /// <summary>Creates a set from its bit mask.</summary>

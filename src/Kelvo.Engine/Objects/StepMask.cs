@@ -21,21 +21,12 @@ internal static class StepMasks
     public static StepMask Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var mask = StepMask.None;
-        if (Overrides(t, "OnFrame"))
+        foreach (var (hook, step) in Behaviour.PerFrameHooks)
         {
-            mask |= StepMask.Frame;
-        }
-        if (Overrides(t, "OnPhysicsStep"))
-        {
-            mask |= StepMask.PhysicsStep;
-        }
-        if (Overrides(t, "OnAfterFrame"))
-        {
-            mask |= StepMask.AfterFrame;
-        }
-        if (Overrides(t, "OnQuit"))
-        {
-            mask |= StepMask.Quit;
+            if (Overrides(t, hook))
+            {
+                mask |= step;
+            }
         }
         return mask;
     });

@@ -595,7 +595,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _receivers.Count; i++)
         {
             var r = _receivers[i];
-            if (!r.Live || r.IsDestroyed)
+            if (!r.IsActiveAndEnabled || r.IsDestroyed)
             {
                 continue;
             }
@@ -623,7 +623,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _receivers.Count; i++)
         {
             var r = _receivers[i];
-            if (!r.Live || r.IsDestroyed)
+            if (!r.IsActiveAndEnabled || r.IsDestroyed)
             {
                 continue;
             }

@@ -7,31 +7,27 @@ using Kelvo.Engine.Tweens;
 namespace Kelvo.Engine.Rendering;
 
 /// <summary>
-/// Draws a procedural stickman with its feet on the object's origin, facing the object's forward axis (+z),
-/// <see cref="Height"/> local units tall, in <see cref="Color"/>. The pose follows the figure's
-/// <see cref="Animation.Animator"/>: the bool parameter "Running" makes it run (one stride per cycle of the
-/// animator's <see cref="Animator.Phase"/>), "Fall" throws it into the falling pose, neither stands it still.
+/// Draws a procedural figure (a jointed body of head, torso, arms and legs) with its feet on the object's origin,
+/// facing the object's forward axis (+z), <see cref="Height"/> local units tall, in <see cref="Color"/>. The pose
+/// follows the figure's <see cref="Animation.Animator"/> through the clips the game named in the engine's
+/// <see cref="FigureClips"/>: the run clip makes it run (one stride per cycle of the animator's
+/// <see cref="Animator.Phase"/>), the fall clip throws it into the falling pose, neither stands it still.
 /// A change of pose blends over <see cref="BlendTime"/> seconds of scaled time, after the frame updates.
 /// </summary>
 /// <remarks>
 /// The animator is the one set in <see cref="Animator"/>, or else the first one on the object or below it,
-/// looked up once. Figures without one stand. <see cref="Renderer.CastShadows"/> gives a grounded figure a
-/// blob shadow under its feet.
+/// looked up once. Figures without one, or in an engine whose clips are unnamed, stand.
+/// <see cref="Renderer.CastShadows"/> gives a grounded figure a blob shadow under its feet.
 /// </remarks>
 public sealed class FigureRenderer : Renderer, IColorTarget
 {
-    /// <summary>Id of the bool parameter that makes the figure run.</summary>
-    public static readonly int RunningParameter = Animation.Animator.ParameterId("Running");
-
-    /// <summary>Id of the bool parameter that makes the figure fall.</summary>
-    public static readonly int FallParameter = Animation.Animator.ParameterId("Fall");
-
     [Serialized] private Color _color = new(0.18f, 0.5f, 1f, 1f);
     [Serialized] private float _height = 1f;
     [Serialized] private float _blendTime = 0.15f;
     [Serialized] private Animator? _animator;
 
     private Animator? _found;
+    private FigureClips? _clips;
     private bool _searched;
     private bool _settled;
     private float _runAmount;
@@ -76,7 +72,7 @@ public sealed class FigureRenderer : Renderer, IColorTarget
             {
                 return _animator;
             }
-            // One search per figure: hundreds of stickmen ask every frame.
+            // One search per figure: hundreds of figures ask every frame.
             if (!_searched || (_found is not null && _found == null))
             {
                 _searched = true;
@@ -154,15 +150,20 @@ public sealed class FigureRenderer : Renderer, IColorTarget
         run = 0f;
         fall = 0f;
         var animator = Animator;
-        if (animator == null)
+        if (animator == null || !IsAttached)
         {
             return;
         }
-        if (animator.TryGetBool(RunningParameter, out var running) && running)
+        var clips = _clips ??= Engine.Service<FigureClips>();
+        if (!clips.IsNamed)
+        {
+            return;
+        }
+        if (animator.TryGetBool(clips.RunId, out var running) && running)
         {
             run = 1f;
         }
-        if (animator.TryGetBool(FallParameter, out var falling) && falling)
+        if (animator.TryGetBool(clips.FallId, out var falling) && falling)
         {
             fall = 1f;
         }

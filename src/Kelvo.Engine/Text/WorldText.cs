@@ -25,22 +25,18 @@ public sealed class WorldText : Behaviour, IColorTarget
     [Serialized] private float _fadeFrom;
     [Serialized] private float _fadeTo;
 
-    private readonly NumberText _number = new();
+    private readonly LabelText _label = new();
     private WorldTextRegistry? _registry;
 
     /// <summary>The text shown. Setting a different text increments <see cref="TextVersion"/>.</summary>
     public string Text
     {
         get => _text;
-        set
-        {
-            _number.Forget();
-            SetText(value ?? "");
-        }
+        set => _label.Set(ref _text, value);
     }
 
     /// <summary>Increments each time the text changes; the renderer rebuilds its glyphs only then.</summary>
-    public int TextVersion { get; private set; }
+    public int TextVersion => _label.Version;
 
     /// <summary>The font's name in the content; empty uses the default font.</summary>
     public string Font
@@ -154,14 +150,7 @@ public sealed class WorldText : Behaviour, IColorTarget
 
     /// <summary>Shows <paramref name="prefix"/>, <paramref name="value"/> in decimal, then <paramref name="suffix"/>
     /// ("+120", "38$"); the string is built only when one of them changed.</summary>
-    public void SetNumber(int value, string? prefix, string? suffix)
-    {
-        if (_number.Shows(value, prefix, suffix))
-        {
-            return;
-        }
-        SetText(_number.Build(value, prefix, suffix));
-    }
+    public void SetNumber(int value, string? prefix, string? suffix) => _label.SetNumber(ref _text, value, prefix, suffix);
 
     protected override void OnEnable()
     {
@@ -170,13 +159,4 @@ public sealed class WorldText : Behaviour, IColorTarget
     }
 
     protected override void OnDisable() => _registry?.Remove(this);
-
-    private void SetText(string text)
-    {
-        if (!string.Equals(text, _text, StringComparison.Ordinal))
-        {
-            _text = text;
-            TextVersion++;
-        }
-    }
 }

@@ -334,26 +334,13 @@ internal sealed class TweenState
         Playing = true;
     }
 
-    internal void Restart(bool includeDelay)
-    {
-        if (TargetGone)
-        {
-            Runner.Kill(this);
-            return;
-        }
-        Backwards = false;
-        Complete = false;
-        ElapsedDelay = includeDelay ? 0f : Delay;
-        LoopIndex = 0;
-        Position = 0f;
-        Playing = true;
-        if (Captured)
-        {
-            ApplyCurrent();
-        }
-    }
+    internal void Restart(bool includeDelay) => BackToStart(includeDelay ? 0f : Delay, playing: true);
 
-    internal void Rewind()
+    internal void Rewind() => BackToStart(Delay, playing: false);
+
+    /// <summary>Puts the tween back at its start, forwards, with <paramref name="elapsedDelay"/> of its delay
+    /// behind it; a tween whose target is gone is killed instead.</summary>
+    private void BackToStart(float elapsedDelay, bool playing)
     {
         if (TargetGone)
         {
@@ -362,10 +349,10 @@ internal sealed class TweenState
         }
         Backwards = false;
         Complete = false;
-        ElapsedDelay = Delay;
+        ElapsedDelay = elapsedDelay;
         LoopIndex = 0;
         Position = 0f;
-        Playing = false;
+        Playing = playing;
         if (Captured)
         {
             ApplyCurrent();

@@ -20,7 +20,7 @@ public sealed class UiText : UiGraphic
     [Serialized] private float _minFontSize = 18f;
     [Serialized] private float _maxFontSize = 72f;
 
-    private readonly NumberText _number = new();
+    private readonly LabelText _label = new();
 
     /// <inheritdoc/>
     public override UiGraphicKind Kind => UiGraphicKind.Text;
@@ -29,15 +29,11 @@ public sealed class UiText : UiGraphic
     public string Text
     {
         get => _text;
-        set
-        {
-            _number.Forget();
-            SetText(value ?? "");
-        }
+        set => _label.Set(ref _text, value);
     }
 
     /// <summary>Increments each time the text changes; the renderer rebuilds its glyphs only then.</summary>
-    public int TextVersion { get; private set; }
+    public int TextVersion => _label.Version;
 
     /// <summary>The font's name in the content; empty uses the default font.</summary>
     public string Font
@@ -100,23 +96,8 @@ public sealed class UiText : UiGraphic
 
     /// <summary>Shows <paramref name="prefix"/>, <paramref name="value"/> in decimal, then <paramref name="suffix"/>;
     /// the string is built only when one of them changed.</summary>
-    public void SetNumber(int value, string? prefix, string? suffix)
-    {
-        if (_number.Shows(value, prefix, suffix))
-        {
-            return;
-        }
-        SetText(_number.Build(value, prefix, suffix));
-    }
+    public void SetNumber(int value, string? prefix, string? suffix) => _label.SetNumber(ref _text, value, prefix, suffix);
 
-    private void SetText(string text)
-    {
-        if (!string.Equals(text, _text, StringComparison.Ordinal))
-        {
-            _text = text;
-            TextVersion++;
-        }
-    }
 
     private float RequireSize(float value, string what)
     {

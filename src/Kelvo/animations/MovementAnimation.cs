@@ -28,27 +28,20 @@ public class MovementAnimation : KAnimation
     /// <summary>Move to an end point (true) or along <c>_axis</c> (false).</summary>
     public bool isEndPointModee = true;
 
-    private Vector3? _calculatedDestination;
-    private bool _isCustomDestination;
+    private readonly DestinationCache _destination;
+
+    public MovementAnimation() => _destination = new DestinationCache(ComputeDestination);
 
     /// <summary>The destination, computed on first read and kept until the next build.</summary>
     public Vector3 CalculatedDestination
     {
-        get
-        {
-            _calculatedDestination ??= ComputeDestination();
-            return _calculatedDestination.Value;
-        }
-        set => _calculatedDestination = value;
+        get => _destination.Value;
+        set => _destination.Value = value;
     }
 
     public override Tween CreateTween()
     {
-        if (!_isCustomDestination)
-        {
-            _calculatedDestination = null;
-        }
-        var destination = CalculatedDestination;
+        var destination = _destination.ForBuild();
         return _isLocal
             ? Target.LocalMoveTo(destination, CalculatedDuration)
             : Target.MoveTo(destination, CalculatedDuration);
@@ -57,8 +50,7 @@ public class MovementAnimation : KAnimation
     /// <summary>Moves to <paramref name="endPoint"/> in every later build.</summary>
     public override KAnimation SetEndPoint(Vector3 endPoint)
     {
-        CalculatedDestination = endPoint;
-        _isCustomDestination = true;
+        _destination.KeepCustom(endPoint);
         isEndPointModee = true;
         return this;
     }

@@ -24,27 +24,20 @@ public class RotateAnimation : KAnimation
     /// <summary>Turn to an end point (true) or about <c>_axis</c> (false).</summary>
     public bool isEndPointMode = true;
 
-    private Vector3? _calculatedDestination;
-    private bool _isCustomDestination;
+    private readonly DestinationCache _destination;
+
+    public RotateAnimation() => _destination = new DestinationCache(ComputeDestination);
 
     /// <summary>The end rotation in Euler degrees, computed on first read and kept until the next build.</summary>
     public Vector3 CalculatedDestination
     {
-        get
-        {
-            _calculatedDestination ??= ComputeDestination();
-            return _calculatedDestination.Value;
-        }
-        set => _calculatedDestination = value;
+        get => _destination.Value;
+        set => _destination.Value = value;
     }
 
     public override Tween CreateTween()
     {
-        if (!_isCustomDestination)
-        {
-            _calculatedDestination = null;
-        }
-        var destination = CalculatedDestination;
+        var destination = _destination.ForBuild();
         return _isLocal
             ? Target.LocalRotateTo(destination, CalculatedDuration, RotationPath.EulerAngles)
             : Target.RotateTo(destination, CalculatedDuration, RotationPath.EulerAngles);
@@ -53,8 +46,7 @@ public class RotateAnimation : KAnimation
     /// <summary>Turns to <paramref name="endPoint"/> (Euler degrees) in every later build.</summary>
     public override KAnimation SetEndPoint(Vector3 endPoint)
     {
-        CalculatedDestination = endPoint;
-        _isCustomDestination = true;
+        _destination.KeepCustom(endPoint);
         isEndPointMode = true;
         return this;
     }

@@ -1,7 +1,7 @@
 using Kelvo.Engine;
-using Kelvo.Utilities;
 using Kelvo.Engine.Scenes;
 using Kelvo.Engine.Tweens;
+using Kelvo.Utilities;
 
 namespace Kelvo.Core;
 

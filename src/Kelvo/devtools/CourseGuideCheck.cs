@@ -65,7 +65,7 @@ public sealed class CourseGuideCheck
         var data = Directory.CreateTempSubdirectory("kelvo-guide-").FullName;
         try
         {
-            var engine = new GameEngine();
+            var engine = GameSetup.Prepare(new GameEngine());
             engine.Random.Seed(seed);
             engine.OpenDataFolder(DataFolder.Open(data));
             new ContentStore(_contentDirectory, engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kelvo.Animations;
 using Kelvo.Core;
 using Kelvo.Engine.Objects;
-using Kelvo.Animations;
 using Kelvo.Utilities;
 
 namespace Kelvo;

@@ -54,7 +54,7 @@ public sealed class LevelChecker
         var previous = GameEngine.CurrentOrNull;
         try
         {
-            var engine = new GameEngine();
+            var engine = GameSetup.Prepare(new GameEngine());
             var store = new ContentStore(_contentDirectory, engine, new ContentTypes(typeof(GameStateMachine).Assembly));
             return [.. store.ReadBuildList().Where(n => n.StartsWith(LevelPrefix, StringComparison.Ordinal))];
         }

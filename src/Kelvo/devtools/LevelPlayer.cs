@@ -160,7 +160,7 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
         {
             try
             {
-                Engine = new GameEngine();
+                Engine = GameSetup.Prepare(new GameEngine());
                 Engine.Random.Seed(seed);
                 Engine.OpenDataFolder(DataFolder.Open(_data));
                 if (passedLevels > 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Core;
 using Kelvo.Engine.Animation;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Physics;
@@ -41,8 +42,8 @@ public class CustomGravity : SmartScript
     /// more than the road's own rises and drops over the length of a crowd, so in a normal run it never applies.</summary>
     public const float OffScreenDriftLimit = 10f;
 
-    private static readonly int RunningParameter = Animator.ParameterId("Running");
-    private static readonly int FallParameter = Animator.ParameterId("Fall");
+    private static readonly int RunningParameter = Animator.ParameterId(GameSetup.RunClip);
+    private static readonly int FallParameter = Animator.ParameterId(GameSetup.FallClip);
     private static readonly Vector3 Down = new(0f, -1f, 0f);
 
     private Collider? _collider;

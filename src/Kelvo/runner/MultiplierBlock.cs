@@ -3,8 +3,8 @@ using System.Numerics;
 using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Physics;
-using Kelvo.Engine.Tweens;
 using Kelvo.Engine.Text;
+using Kelvo.Engine.Tweens;
 using Kelvo.Utilities;
 
 /// <summary>

@@ -3,44 +3,20 @@ using Kelvo.Engine;
 using Kelvo.Utilities;
 
 /// <summary>
-/// The runner's scene singletons, each the first active one in the loaded scene, never created; found once per
+/// The runner's scene singletons for code that holds its engine, read from the same cache as
+/// <see cref="CommonGameplayFacade"/>: each the first active one in the loaded scene, never created; found once per
 /// scene and cached, found again once the cached one is destroyed, and searched again after a failed find.
 /// </summary>
 internal static class RunnerScene
 {
-    public static CrowdGenerator? CrowdGenerator(GameEngine engine)
-    {
-        var cache = engine.Service<RunnerSceneCache>();
-        if (cache.CrowdGenerator == null)
-        {
-            cache.CrowdGenerator = SceneSearch.First<CrowdGenerator>(engine);
-        }
-        return cache.CrowdGenerator;
-    }
+    public static CrowdGenerator? CrowdGenerator(GameEngine engine) => engine.Service<FacadeCache>().CrowdGenerator.Get(engine);
 
-    public static SplineGenerator? SplineGenerator(GameEngine engine)
-    {
-        var cache = engine.Service<RunnerSceneCache>();
-        if (cache.SplineGenerator == null)
-        {
-            cache.SplineGenerator = SceneSearch.First<SplineGenerator>(engine);
-        }
-        return cache.SplineGenerator;
-    }
+    public static SplineGenerator? SplineGenerator(GameEngine engine) => engine.Service<FacadeCache>().SplineGenerator.Get(engine);
 
     /// <summary>The crowd counter label. Read by every stickman every frame, so a scene without one is searched once
     /// per scene load, not on every read.</summary>
-    public static StickmenAmountLabel? AmountLabel(GameEngine engine)
-    {
-        var cache = engine.Service<RunnerSceneCache>();
-        var load = engine.Scenes.LoadCount;
-        if (cache.AmountLabel == null && cache.AmountLabelSearch != load)
-        {
-            cache.AmountLabel = SceneSearch.First<StickmenAmountLabel>(engine);
-            cache.AmountLabelSearch = load;
-        }
-        return cache.AmountLabel;
-    }
+    public static StickmenAmountLabel? AmountLabel(GameEngine engine) =>
+        engine.Service<FacadeCache>().StickmanAmountLabel.GetSearchingOncePerLoad(engine);
 
     /// <summary>The leader of the crowd's jumps: the stickman the crowd counter follows; in a scene without a counter,
     /// the front-most active stickman of <paramref name="crowd"/>.</summary>
@@ -54,13 +30,5 @@ internal static class RunnerScene
         return crowd != null ? crowd.Leader : null;
     }
 
-    public static Player? Player(GameEngine engine)
-    {
-        var cache = engine.Service<RunnerSceneCache>();
-        if (cache.Player == null)
-        {
-            cache.Player = SceneSearch.First<Player>(engine);
-        }
-        return cache.Player;
-    }
+    public static Player? Player(GameEngine engine) => engine.Service<FacadeCache>().Player.Get(engine);
 }

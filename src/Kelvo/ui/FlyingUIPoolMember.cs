@@ -1,6 +1,6 @@
 using Kelvo.Engine.Routines;
-using Kelvo.Gameplay;
 using Kelvo.Engine.Tweens;
+using Kelvo.Gameplay;
 using Kelvo.Utilities;
 
 namespace Kelvo;

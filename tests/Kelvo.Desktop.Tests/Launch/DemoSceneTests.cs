@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Demo;
 using Kelvo.Desktop.CommandLine;
 using Kelvo.Desktop.Launch;
 using Kelvo.Engine;
@@ -6,7 +7,6 @@ using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Input;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Raylib.Hosting;
-using Kelvo.Engine.Raylib.Samples;
 using Kelvo.Engine.Rendering;
 using Kelvo.Engine.Text;
 using Kelvo.Engine.UI;

@@ -19,7 +19,7 @@ public class DesktopLaunchTests
             (host.Width, host.Height, host.FitToDisplay, host.MaxFrames, host.ScreenshotPath, host.FixedDeltaSeconds, host.Hidden, host.DataDirectory));
         Assert.Equal(("/game/content", "/tmp/kelvo-x", -5, "Level_2"), (engine.ContentRoot, engine.DataDirectory, engine.Seed, engine.Scene));
         Assert.Contains(typeof(Kelvo.Utilities.KMath).Assembly, engine.Assemblies);
-        Assert.Contains(typeof(Kelvo.Engine.Raylib.Samples.DemoTrack).Assembly, engine.Assemblies);
+        Assert.Contains(typeof(Kelvo.Demo.DemoTrack).Assembly, engine.Assemblies);
     }
 
     [Fact]

@@ -4,9 +4,9 @@ using Kelvo.Desktop.Launch;
 using Kelvo.Devtools;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
-using Kelvo.Engine.Scenes;
 using Kelvo.Engine.Input;
 using Kelvo.Engine.Raylib.Hosting;
+using Kelvo.Engine.Scenes;
 using Kelvo.UI;
 
 namespace Kelvo.Desktop.Tests.Launch;

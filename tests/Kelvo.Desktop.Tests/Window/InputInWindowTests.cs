@@ -6,6 +6,7 @@ namespace Kelvo.Desktop.Tests.Window;
 /// key or click).
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait(WholeGame.Trait, WholeGame.Value)]
 public sealed class InputInWindowTests
 {
     [WindowTheory]

@@ -6,6 +6,7 @@ namespace Kelvo.Desktop.Tests.Window;
 /// step, with status 0 and the settings and progress saved.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait(WholeGame.Trait, WholeGame.Value)]
 public sealed class PauseInWindowTests
 {
     [WindowFact]

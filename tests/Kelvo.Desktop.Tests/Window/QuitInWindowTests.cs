@@ -7,6 +7,7 @@ namespace Kelvo.Desktop.Tests.Window;
 /// and nothing alarming in them.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait(WholeGame.Trait, WholeGame.Value)]
 public sealed class QuitInWindowTests
 {
     [WindowTheory]

@@ -1,6 +1,5 @@
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Display;
-using Kelvo.Engine.Objects;
 using Kelvo.Engine.Rendering;
 
 namespace Kelvo.Engine.Tests.Cameras;
@@ -65,13 +64,5 @@ public sealed class ScreenSizedTargetTests
         var target = new RenderTexture(64, 64);
         Assert.Throws<ArgumentOutOfRangeException>(() => target.ScreenScale = scale);
         Assert.Equal(0f, target.ScreenScale);
-    }
-
-    [Fact]
-    public void The_effects_layer_is_named()
-    {
-        var engine = new GameEngine();
-        Assert.Equal("Effects", engine.Layers.NameOf(LayerNames.EffectsLayer));
-        Assert.Equal(LayerNames.EffectsLayer, engine.Layers.IndexOf("Effects"));
     }
 }

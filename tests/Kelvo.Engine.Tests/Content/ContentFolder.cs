@@ -3,7 +3,8 @@ using Kelvo.Engine.Logging;
 
 namespace Kelvo.Engine.Tests.Content;
 
-/// <summary>A temporary folder named "content" with files written by the test, an engine and a store over it.</summary>
+/// <summary>A temporary folder named "content" with files written by the test, an engine and a store over it. The
+/// engine has two layers named as a game names its own: 8 "Stickman" and 9 "Effects".</summary>
 public sealed class ContentFolder : IDisposable
 {
     private readonly string _parent;
@@ -15,6 +16,8 @@ public sealed class ContentFolder : IDisposable
         Root = Path.Combine(_parent, "content");
         Directory.CreateDirectory(Root);
         Engine = new GameEngine();
+        Engine.Layers.Set(8, "Stickman");
+        Engine.Layers.Set(9, "Effects");
         Engine.Log.AddSink(LogLines);
     }
 

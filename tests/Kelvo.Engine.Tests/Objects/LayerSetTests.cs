@@ -10,15 +10,17 @@ public sealed class LayerSetTests
     public void A_set_holds_its_layers_as_the_bits_that_queries_take()
     {
         var set = LayerSet.Of(0, 8).With(31).Without(0);
+        var names = new LayerNames();
+        names.Set(8, "Stickman");
 
         Assert.Equal(unchecked((int)0x80000100), set.Bits);
         Assert.True(set.Contains(8));
         Assert.False(set.Contains(0));
         Assert.False(set.Contains(32));
-        Assert.Equal(LayerSet.Named(new LayerNames(), "Stickman"), LayerSet.Of(8));
+        Assert.Equal(LayerSet.Named(names, "Stickman"), LayerSet.Of(8));
         Assert.True(LayerSet.Nothing.IsEmpty);
         Assert.Throws<ArgumentOutOfRangeException>(() => set.With(32));
-        Assert.Throws<ArgumentException>(() => LayerSet.Named(new LayerNames(), "Stickmen"));
+        Assert.Throws<ArgumentException>(() => LayerSet.Named(names, "Stickmen"));
     }
 
     [Theory]

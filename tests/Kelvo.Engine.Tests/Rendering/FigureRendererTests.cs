@@ -5,9 +5,13 @@ namespace Kelvo.Engine.Tests.Rendering;
 
 public sealed class FigureRendererTests
 {
-    private static (GameEngine Engine, FigureRenderer Figure, Animator Animator) Stickman(bool running)
+    private static (GameEngine Engine, FigureRenderer Figure, Animator Animator) Stickman(bool running, bool clipsNamed = true)
     {
         var engine = new GameEngine();
+        if (clipsNamed)
+        {
+            engine.Service<FigureClips>().Name("Running", "Fall");
+        }
         var obj = engine.CreateObject("stickman");
         var figure = obj.AddComponent<FigureRenderer>();
         // The animator sits on a child, as in a model with its own rig object.
@@ -53,5 +57,23 @@ public sealed class FigureRendererTests
         Assert.True(figure.LocalBounds.Contains(new System.Numerics.Vector3(0f, 2f, 0f)));
         Assert.True(figure.LocalBounds.Contains(System.Numerics.Vector3.Zero));
         Assert.Throws<ArgumentOutOfRangeException>(() => figure.Height = 0f);
+    }
+
+    [Fact]
+    public void The_pose_follows_the_clips_the_game_named_and_stands_while_none_are_named()
+    {
+        var (unnamed, standing, _) = Stickman(running: true, clipsNamed: false);
+        unnamed.Step(0.05f);
+        Assert.Equal((0f, 0f), (standing.RunAmount, standing.FallAmount));
+
+        var (engine, figure, animator) = Stickman(running: false, clipsNamed: false);
+        animator.AddParameter("Sprint", AnimatorParameterKind.Bool);
+        animator.AddParameter("Tumble", AnimatorParameterKind.Bool);
+        engine.Service<FigureClips>().Name("Sprint", "Tumble");
+        animator.SetBool("Running", true);
+        animator.SetBool("Tumble", true);
+        engine.Step(0.05f);
+        Assert.Equal((0f, 1f), (figure.RunAmount, figure.FallAmount));
+        Assert.Equal(("Sprint", "Tumble"), (engine.Service<FigureClips>().Run, engine.Service<FigureClips>().Fall));
     }
 }

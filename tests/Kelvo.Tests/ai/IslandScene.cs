@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Logging;
@@ -13,7 +14,7 @@ internal sealed class IslandScene
 
     public IslandScene(int seed = 11)
     {
-        Engine = new GameEngine();
+        Engine = GameSetup.Prepare(new GameEngine());
         Engine.Log.AddSink(Log);
         Engine.Random.Seed(seed);
         var store = new ContentStore(ContentFolder(), Engine, new ContentTypes(typeof(Gatherer).Assembly));

@@ -102,6 +102,29 @@ public sealed class FacadeTests
     }
 
     [Fact]
+    public void The_runner_and_the_facade_read_one_cache_and_the_runners_hot_read_searches_once_per_scene_load()
+    {
+        using var game = new TestGame(withData: false);
+        game.Scenes(("One", _ => { }), ("Two", _ => { }));
+        game.Load("One");
+        Assert.Null(RunnerScene.AmountLabel(game.Engine));
+
+        var label = game.Add<StickmenAmountLabel>("counter");
+        Assert.Null(RunnerScene.AmountLabel(game.Engine)); // searched already in this load
+        Assert.Same(label, CommonGameplayFacade._stickmanAmountLabel); // searches on every read while empty
+        Assert.Same(label, RunnerScene.AmountLabel(game.Engine)); // the same cache
+
+        var crowd = game.Add<CrowdGenerator>("crowd");
+        Assert.Same(crowd, RunnerScene.CrowdGenerator(game.Engine));
+        Assert.Same(crowd, CommonGameplayFacade._crowdGenerator);
+
+        game.Load("Two");
+        Assert.Null(CommonGameplayFacade._stickmanAmountLabel);
+        var next = game.Add<StickmenAmountLabel>("next counter");
+        Assert.Same(next, RunnerScene.AmountLabel(game.Engine));
+    }
+
+    [Fact]
     public void Facade_caches_and_settings_belong_to_their_engine()
     {
         using var first = new TestGame(withData: false);

@@ -1,4 +1,5 @@
 using Kelvo.Core;
+using Kelvo.Engine.Scenes;
 using Kelvo.Utilities;
 
 namespace Kelvo.Tests.Core;
@@ -181,13 +182,14 @@ public sealed class GameStateMachineUserTests
         using var game = new TestGame(withData: false);
         RecordingUser? early = null;
         GameStateMachine? sceneMachine = null;
-        game.Scenes(("Level_1", scene =>
+        void Build(Scene scene)
         {
             early = scene.CreateObject("early user").AddComponent<RecordingUser>();
             var machineObject = scene.CreateObject("machine");
             sceneMachine = machineObject.AddComponent<GameStateMachine>();
             sceneMachine.StartState = CommonGameState.Running;
-        }));
+        }
+        game.Scenes(("Level_1", Build));
 
         game.Load("Level_1");
 
@@ -202,13 +204,12 @@ public sealed class GameStateMachineUserTests
     {
         using var game = new TestGame(withData: false);
         SettingsFacade._coreData.stateMachineOptimizedMode = true;
-        game.Scenes(
-            ("One", scene =>
-            {
-                scene.CreateObject("machine").AddComponent<GameStateMachine>();
-                scene.CreateObject("user").AddComponent<RecordingUser>();
-            }),
-            ("Two", scene => scene.CreateObject("empty")));
+        static void One(Scene scene)
+        {
+            scene.CreateObject("machine").AddComponent<GameStateMachine>();
+            scene.CreateObject("user").AddComponent<RecordingUser>();
+        }
+        game.Scenes(("One", One), ("Two", scene => scene.CreateObject("empty")));
         game.Load("One");
         var one = game.Engine.Scenes.ActiveScene;
 

@@ -1,3 +1,4 @@
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Objects;
@@ -14,7 +15,7 @@ internal sealed class TestGame : IDisposable
 
     public TestGame(bool withData = true, string? dataPath = null)
     {
-        Engine = new GameEngine();
+        Engine = GameSetup.Prepare(new GameEngine());
         Log = new MemoryLogSink();
         Engine.Log.AddSink(Log);
         if (withData || dataPath is not null)

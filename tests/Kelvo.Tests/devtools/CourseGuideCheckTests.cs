@@ -7,6 +7,7 @@ namespace Kelvo.Tests.Devtools;
 /// <summary>The course guide never lies: on every shipped level, when the player lets go at least a second before a
 /// gate group, the gate the guide aims at is the gate the crowd uses (and it is right about running into a damage
 /// gate), in at least 99 of 100 freezes.</summary>
+[Trait(WholeGame.Trait, WholeGame.Value)]
 public sealed class CourseGuideCheckTests(CourseGuideCheckTests.Checks checks, ITestOutputHelper output) : IClassFixture<CourseGuideCheckTests.Checks>
 {
     /// <summary>Plays per level: enough for a few dozen freezes before the gate groups of even the shortest level.</summary>

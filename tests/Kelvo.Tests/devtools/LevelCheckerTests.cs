@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Kelvo.Tests.Devtools;
 
 /// <summary>Every level shipped in the build list can be won, and the levels get harder along the list.</summary>
+[Trait(WholeGame.Trait, WholeGame.Value)]
 public sealed class LevelCheckerTests(ShippedLevelChecks checks, ITestOutputHelper output) : IClassFixture<ShippedLevelChecks>
 {
     public static TheoryData<string> Levels() => [.. ShippedLevelChecks.Scenes()];

@@ -183,7 +183,8 @@ public sealed class PlanSearchTests
             Step.DamageBar(M, 15),
             Step.Pair(n => n * 3, n => n + 5),
             Step.Pair(n => n + 20, n => n - 5),
-            Step.Pair(n => n + 1, n => n + 2)) { Ends = plan => plan[0] == H && plan[1] == L };
+            Step.Pair(n => n + 1, n => n + 2))
+        { Ends = plan => plan[0] == H && plan[1] == L };
 
         var once = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 1, Restarts = 0, RandomPlans = 0 }.Run();
         var again = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 1, Restarts = 8, RandomPlans = 0 }.Run();
@@ -206,7 +207,8 @@ public sealed class PlanSearchTests
             Step.DamageBar(M, 5),
             Step.Pair(n => n + 10, n => n + 5),
             Step.Pair(n => n + 10, n => n + 5),
-            Step.DamageBar(H, 5)) { Ends = plan => !(plan[0] == L && plan[1] == L) || plan.All(h => h == L) };
+            Step.DamageBar(H, 5))
+        { Ends = plan => !(plan[0] == L && plan[1] == L) || plan.All(h => h == L) };
 
         var without = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 2, RandomPlans = 0 }.Run();
         var with = new PlanSearch(Level().Choices, Level().Play) { ExhaustiveLimit = 1, BeamWidth = 2, RandomPlans = 40 }.Run();

@@ -32,7 +32,7 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(Numbers))]
     public void Each_level_scene_knows_its_number(int number)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         Store(engine).UseForScenes();
 
         Assert.True(engine.Scenes.LoadNow("Level_" + number));
@@ -44,7 +44,7 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void The_last_level_loops_into_a_range_of_levels_that_exist()
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         Store(engine).UseForScenes();
         Assert.True(engine.Scenes.LoadNow("Level_" + LevelCount));
 

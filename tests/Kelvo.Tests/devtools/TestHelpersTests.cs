@@ -15,13 +15,14 @@ public sealed class TestHelpersTests
     {
         var game = new TestGame();
         game.Engine.Service<DevelopmentMode>().IsOn = development;
-        game.Scenes(("Level_1", (Kelvo.Engine.Scenes.Scene scene) =>
+        void Build(Kelvo.Engine.Scenes.Scene scene)
         {
             var root = scene.CreateObject("level");
             root.AddComponent<GameStateMachine>();
             root.AddComponent<Level>().With("_sceneNumber", 1);
             extra?.Invoke(scene);
-        }));
+        }
+        game.Scenes(("Level_1", Build));
         game.Load("Level_1");
         return game;
     }

@@ -17,6 +17,7 @@ namespace Kelvo.Tests.Levels;
 /// content: every level in a row and three more of the loop that follows the last, each won, claimed and followed by
 /// the next. Nothing here knows a level's layout.
 /// </summary>
+[Trait(WholeGame.Trait, WholeGame.Value)]
 public sealed class AutopilotPlaythroughTests : IDisposable
 {
     private const float Dt = 1f / 60f;

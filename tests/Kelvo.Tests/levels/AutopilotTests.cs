@@ -116,7 +116,7 @@ public sealed class AutopilotTests
 
     private static void PlayALossAndRetry(string data)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         engine.Random.Seed(3);
@@ -166,7 +166,7 @@ public sealed class AutopilotTests
     /// pairs and damage gates, without a finish.</summary>
     private static (GameEngine Engine, MemoryLogSink Log) RunnerTest(int seed)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         engine.Random.Seed(seed);

@@ -170,7 +170,7 @@ public sealed class RelaunchTests : IDisposable
 
         public GameLaunch(string data)
         {
-            Engine = new GameEngine();
+            Engine = GameSetup.Prepare(new GameEngine());
             Engine.Log.AddSink(_log);
             Engine.Random.Seed(5);
             Engine.OpenDataFolder(DataFolder.Open(data));

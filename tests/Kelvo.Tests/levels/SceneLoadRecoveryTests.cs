@@ -1,11 +1,11 @@
 using Kelvo.Core;
-using Kelvo.Utilities;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Storage;
 using Kelvo.Engine.UI;
 using Kelvo.Tests.Devtools;
+using Kelvo.Utilities;
 
 namespace Kelvo.Tests.Levels;
 
@@ -85,7 +85,7 @@ public sealed class SceneLoadRecoveryTests : IDisposable
 
     private (GameEngine Engine, MemoryLogSink Log) Launch(FixtureContent content, int lastScene)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         engine.Random.Seed(5);

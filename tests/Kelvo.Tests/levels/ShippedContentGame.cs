@@ -27,7 +27,7 @@ internal sealed class ShippedContentGame : IDisposable
         Engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
     }
 
-    public GameEngine Engine { get; } = new();
+    public GameEngine Engine { get; } = GameSetup.Prepare(new GameEngine());
 
     public MemoryLogSink Log { get; } = new();
 

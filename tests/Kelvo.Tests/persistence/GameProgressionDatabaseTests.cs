@@ -2,6 +2,7 @@ using Kelvo.Core;
 using Kelvo.Databases;
 using Kelvo.Engine.Logging;
 using Kelvo.Engine.Objects;
+using Kelvo.Engine.Scenes;
 using Kelvo.Tests.Core;
 using Kelvo.Utilities;
 
@@ -31,17 +32,17 @@ public sealed class GameProgressionDatabaseTests
     }
 
     /// <summary>Boot (no level) and Level_7 (a level, a record and two more win users).</summary>
-    private static void AddScenes(TestGame game) => game.Scenes(
-        ("Boot", scene => scene.CreateObject("loader")),
-        ("Level_7", scene =>
-        {
-            var root = scene.CreateObject("level");
-            root.AddComponent<FakeLevel>();
-            root.AddComponent<GameStateMachine>();
-            root.AddComponent<GameProgressionDatabase>();
-            root.AddComponent<OtherWinUser>();
-            scene.CreateObject("other").AddComponent<OtherWinUser>();
-        }));
+    private static void AddScenes(TestGame game) => game.Scenes(("Boot", scene => scene.CreateObject("loader")), ("Level_7", BuildLevel7));
+
+    private static void BuildLevel7(Scene scene)
+    {
+        var root = scene.CreateObject("level");
+        root.AddComponent<FakeLevel>();
+        root.AddComponent<GameStateMachine>();
+        root.AddComponent<GameProgressionDatabase>();
+        root.AddComponent<OtherWinUser>();
+        scene.CreateObject("other").AddComponent<OtherWinUser>();
+    }
 
     private static TestGame Launch(string? dataPath = null)
     {

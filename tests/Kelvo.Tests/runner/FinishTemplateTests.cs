@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Logging;
@@ -48,7 +49,7 @@ public sealed class FinishTemplateTests
 
     private static (GameEngine Engine, ContentStore Store, MemoryLogSink Log) Open()
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         engine.Random.Seed(1);

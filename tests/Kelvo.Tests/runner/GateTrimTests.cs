@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Kelvo.Core;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Logging;
@@ -65,7 +66,7 @@ public sealed class GateTrimTests
 
     private static (GameEngine Engine, Gate Gate, MemoryLogSink Log) Open(string template)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         var store = new ContentStore(ContentFolder(), engine, new ContentTypes(typeof(CrowdGenerator).Assembly));

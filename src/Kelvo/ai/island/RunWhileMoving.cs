@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Core;
 using Kelvo.Engine.Animation;
 using Kelvo.Engine.Objects;
 using Kelvo.Utilities;
@@ -9,7 +10,7 @@ using Kelvo.Utilities;
 /// </summary>
 public class RunWhileMoving : SmartScript
 {
-    private static readonly int Running = Animator.ParameterId("Running");
+    private static readonly int Running = Animator.ParameterId(GameSetup.RunClip);
 
     [Serialized] private float _minimumSpeed = 0.3f;
     [Serialized] private float _strideSpeed = 2f;

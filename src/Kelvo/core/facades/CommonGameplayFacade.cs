@@ -1,4 +1,3 @@
-using Kelvo.Engine;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Splines;
 using Kelvo.Gameplay;
@@ -14,88 +13,31 @@ namespace Kelvo.Utilities;
 public static class CommonGameplayFacade
 {
     /// <summary>The crowd of the loaded scene.</summary>
-    public static CrowdGenerator? _crowdGenerator => RunnerScene.CrowdGenerator(GameEngine.Current);
+    public static CrowdGenerator? _crowdGenerator => FacadeCache.Current(out var engine).CrowdGenerator.Get(engine);
 
     /// <summary>The road generator of the loaded scene.</summary>
-    public static SplineGenerator? _splineGenerator => RunnerScene.SplineGenerator(GameEngine.Current);
+    public static SplineGenerator? _splineGenerator => FacadeCache.Current(out var engine).SplineGenerator.Get(engine);
 
     /// <summary>The player (the crowd's runner) of the loaded scene.</summary>
-    public static Player? _player => RunnerScene.Player(GameEngine.Current);
+    public static Player? _player => FacadeCache.Current(out var engine).Player.Get(engine);
 
     /// <summary>The road spline: the first spline in the loaded scene.</summary>
-    public static Spline? _roadSpline
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            var cache = engine.Service<FacadeCache>();
-            if (cache.RoadSpline == null)
-            {
-                cache.RoadSpline = SceneSearch.First<Spline>(engine);
-            }
-            return cache.RoadSpline;
-        }
-    }
+    public static Spline? _roadSpline => FacadeCache.Current(out var engine).RoadSpline.Get(engine);
 
     /// <summary>The level of the loaded scene; empty in scenes without one (the boot scene).</summary>
-    public static Level? _level
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            var cache = engine.Service<FacadeCache>();
-            if (cache.Level == null)
-            {
-                cache.Level = SceneSearch.First<Level>(engine);
-            }
-            return cache.Level;
-        }
-    }
+    public static Level? _level => FacadeCache.Current(out var engine).Level.Get(engine);
 
     /// <summary>The crowd counter floating above the crowd.</summary>
-    public static StickmenAmountLabel? _stickmanAmountLabel
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            var cache = engine.Service<FacadeCache>();
-            if (cache.StickmanAmountLabel == null)
-            {
-                cache.StickmanAmountLabel = SceneSearch.First<StickmenAmountLabel>(engine);
-            }
-            return cache.StickmanAmountLabel;
-        }
-    }
+    public static StickmenAmountLabel? _stickmanAmountLabel => FacadeCache.Current(out var engine).StickmanAmountLabel.Get(engine);
 
     /// <summary>The flying coin icons of the interface; empty in scenes without them.</summary>
-    public static FlyingUISpawner? _flyingSpawner
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            var cache = engine.Service<FacadeCache>();
-            if (cache.FlyingSpawner == null)
-            {
-                cache.FlyingSpawner = SceneSearch.First<FlyingUISpawner>(engine);
-            }
-            return cache.FlyingSpawner;
-        }
-    }
+    public static FlyingUISpawner? _flyingSpawner => FacadeCache.Current(out var engine).FlyingSpawner.Get(engine);
 
     /// <summary>The camera on the first active object that carries a <see cref="MainCameraMark"/>.</summary>
-    public static Camera? _mainCamera
+    public static Camera? _mainCamera => FacadeCache.Current(out var engine).MainCamera.Get(engine, static e =>
     {
-        get
-        {
-            var engine = GameEngine.Current;
-            var cache = engine.Service<FacadeCache>();
-            if (cache.MainCamera == null)
-            {
-                var mark = SceneSearch.First<MainCameraMark>(engine);
-                cache.MainCamera = mark != null ? mark.SceneObject.GetComponent<Camera>() : null;
-            }
-            return cache.MainCamera;
-        }
-    }
+        var mark = SceneSearch.First<MainCameraMark>(e);
+        return mark != null ? mark.SceneObject.GetComponent<Camera>() : null;
+    });
 }
 #pragma warning restore CA1707

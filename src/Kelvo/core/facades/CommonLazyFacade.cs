@@ -1,6 +1,5 @@
 using Kelvo.Core;
 using Kelvo.Databases;
-using Kelvo.Engine;
 
 namespace Kelvo.Utilities;
 
@@ -13,75 +12,19 @@ namespace Kelvo.Utilities;
 public static class CommonLazyFacade
 {
     /// <summary>The scene's loader.</summary>
-    public static SceneLoader? _sceneLoader
-    {
-        get
-        {
-            var cache = GameEngine.Current.Service<FacadeCache>();
-            if (cache.SceneLoader == null)
-            {
-                cache.SceneLoader = LazySugar.FindLazy<SceneLoader>();
-            }
-            return cache.SceneLoader;
-        }
-    }
+    public static SceneLoader? _sceneLoader => FacadeCache.Current(out var engine).SceneLoader.Get(engine, static _ => LazySugar.FindLazy<SceneLoader>());
 
     /// <summary>The scene's progression record.</summary>
-    public static GameProgressionDatabase? _db
-    {
-        get
-        {
-            var cache = GameEngine.Current.Service<FacadeCache>();
-            if (cache.Db == null)
-            {
-                cache.Db = LazySugar.FindLazy<GameProgressionDatabase>();
-            }
-            return cache.Db;
-        }
-    }
+    public static GameProgressionDatabase? _db => FacadeCache.Current(out var engine).Db.Get(engine, static _ => LazySugar.FindLazy<GameProgressionDatabase>());
 
     /// <summary>The scene's game state machine.</summary>
-    public static GameStateMachine? _stateMachine
-    {
-        get
-        {
-            var cache = GameEngine.Current.Service<FacadeCache>();
-            if (cache.StateMachine == null)
-            {
-                cache.StateMachine = LazySugar.FindLazy<GameStateMachine>();
-            }
-            return cache.StateMachine;
-        }
-    }
+    public static GameStateMachine? _stateMachine => FacadeCache.Current(out var engine).StateMachine.Get(engine, static _ => LazySugar.FindLazy<GameStateMachine>());
 
     /// <summary>The scene's routine resolver (one tween and one routine per id).</summary>
-    public static RoutineResolver? _routineResolver
-    {
-        get
-        {
-            var cache = GameEngine.Current.Service<FacadeCache>();
-            if (cache.RoutineResolver == null)
-            {
-                cache.RoutineResolver = LazySugar.FindLazy<RoutineResolver>();
-            }
-            return cache.RoutineResolver;
-        }
-    }
+    public static RoutineResolver? _routineResolver => FacadeCache.Current(out var engine).RoutineResolver.Get(engine, static _ => LazySugar.FindLazy<RoutineResolver>());
 
     /// <summary>The cached or existing state machine, never creating one: for code that runs while a scene is torn
     /// down, where a new machine would be made in the dying scene and left behind.</summary>
-    internal static GameStateMachine? ExistingStateMachine
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            var cache = engine.Service<FacadeCache>();
-            if (cache.StateMachine == null)
-            {
-                cache.StateMachine = SceneSearch.First<GameStateMachine>(engine);
-            }
-            return cache.StateMachine;
-        }
-    }
+    internal static GameStateMachine? ExistingStateMachine => FacadeCache.Current(out var engine).StateMachine.Get(engine);
 }
 #pragma warning restore CA1707

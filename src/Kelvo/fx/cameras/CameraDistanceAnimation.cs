@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Collections;
+using System.Globalization;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Routines;

@@ -1,3 +1,4 @@
+using Kelvo.Core;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Particles;
@@ -24,12 +25,12 @@ internal sealed class EffectCameraRig
         var obj = Pending(name);
         var camera = obj.AddComponent<Camera>();
         camera.TargetTexture = new RenderTexture(64, 32, name + " texture");
-        camera.CullingMask = 1 << LayerNames.EffectsLayer;
+        camera.CullingMask = 1 << GameSetup.EffectsLayer;
         var fx = obj.AddComponent<FXCamera>();
         foreach (var kind in kinds)
         {
             var particle = _game.Create(kind.Name + " particles", obj.Transform);
-            particle.Layer = LayerNames.EffectsLayer;
+            particle.Layer = GameSetup.EffectsLayer;
             particle.AddComponent<FXRenderTextureParticle>().type = kind;
             _game.Create("burst", particle.Transform).AddComponent<ParticleEmitter>().Looping = false;
         }

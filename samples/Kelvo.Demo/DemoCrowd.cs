@@ -3,7 +3,7 @@ using Kelvo.Engine.Animation;
 using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>
 /// Runs the stickmen under its object along the track in a round formation, each in its own stride, and throws

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kelvo.Engine.Objects;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>Keeps its object level with a target along x and z (the water under the road, which has no end).</summary>
 public sealed class DemoFollow : Behaviour

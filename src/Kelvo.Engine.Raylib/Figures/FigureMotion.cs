@@ -1,7 +1,7 @@
 namespace Kelvo.Engine.Raylib.Figures;
 
-/// <summary>The running cycle, the standing pose and the falling pose of a stickman, as pure functions of phase and blend.</summary>
-public static class StickmanMotion
+/// <summary>The running cycle, the standing pose and the falling pose of a figure, as pure functions of phase and blend.</summary>
+public static class FigureMotion
 {
     private const float HipSwing = 0.75f;
     private const float KneeBase = 0.25f;
@@ -10,8 +10,8 @@ public static class StickmanMotion
     private const float Elbow = 1.35f;
     private const float RunLean = 0.18f;
 
-    /// <summary>The pose of a falling or thrown stickman: arms up and out, legs apart, bent back, not grounded.</summary>
-    public static readonly StickmanPose Fall = new(
+    /// <summary>The pose of a falling or thrown figure: arms up and out, legs apart, bent back, not grounded.</summary>
+    public static readonly FigurePose Fall = new(
         Lean: -0.55f,
         HipLeft: 0.6f,
         HipRight: -0.35f,
@@ -26,7 +26,7 @@ public static class StickmanMotion
         Grounding: 0f);
 
     /// <summary>Standing at ease: straight legs, arms hanging a little away from the body, grounded.</summary>
-    public static readonly StickmanPose Stand = new(
+    public static readonly FigurePose Stand = new(
         Lean: 0.02f,
         HipLeft: 0f,
         HipRight: 0f,
@@ -44,14 +44,14 @@ public static class StickmanMotion
     /// The running pose at <paramref name="phase"/> (cycles per unit; any real value, wraps at 1). At phase 0.25
     /// the left leg is furthest forward, at 0.75 the right one; each arm swings against its own side's leg.
     /// </summary>
-    public static StickmanPose Run(float phase)
+    public static FigurePose Run(float phase)
     {
         var angle = MathF.Tau * (phase - MathF.Floor(phase));
         var (s, c) = MathF.SinCos(angle);
         // The knee folds most while the leg swings forward under the body (cos > 0 on the left leg's recovery).
         var kneeLeft = KneeBase + (KneeLift * Recovery(c));
         var kneeRight = KneeBase + (KneeLift * Recovery(-c));
-        return new StickmanPose(
+        return new FigurePose(
             Lean: RunLean,
             HipLeft: HipSwing * s,
             HipRight: -HipSwing * s,
@@ -67,16 +67,16 @@ public static class StickmanMotion
     }
 
     /// <summary>The running pose at <paramref name="phase"/> blended toward <see cref="Fall"/> by <paramref name="fall"/> (0..1).</summary>
-    public static StickmanPose Evaluate(float phase, float fall) => fall <= 0f ? Run(phase) : StickmanPose.Lerp(Run(phase), Fall, fall);
+    public static FigurePose Evaluate(float phase, float fall) => fall <= 0f ? Run(phase) : FigurePose.Lerp(Run(phase), Fall, fall);
 
     /// <summary>
     /// <see cref="Stand"/> blended toward the running pose at <paramref name="phase"/> by <paramref name="run"/>, then
     /// toward <see cref="Fall"/> by <paramref name="fall"/> (both 0..1): what a figure shows from its animator's flags.
     /// </summary>
-    public static StickmanPose Evaluate(float phase, float run, float fall)
+    public static FigurePose Evaluate(float phase, float run, float fall)
     {
-        var legs = run >= 1f ? Run(phase) : run <= 0f ? Stand : StickmanPose.Lerp(Stand, Run(phase), run);
-        return fall <= 0f ? legs : StickmanPose.Lerp(legs, Fall, fall);
+        var legs = run >= 1f ? Run(phase) : run <= 0f ? Stand : FigurePose.Lerp(Stand, Run(phase), run);
+        return fall <= 0f ? legs : FigurePose.Lerp(legs, Fall, fall);
     }
 
     // 0 while the foot is planted and pushing back, rising to 1 as the leg comes through; squared for a snappy lift.

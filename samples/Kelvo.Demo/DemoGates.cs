@@ -4,7 +4,7 @@ using Kelvo.Engine.Objects;
 using Kelvo.Engine.Rendering;
 using Kelvo.Engine.Text;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>
 /// Keeps the gates under its object standing across the road ahead of the crowd, one every

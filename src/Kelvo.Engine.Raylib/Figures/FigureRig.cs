@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Kelvo.Engine.Raylib.Figures;
 
 /// <summary>
-/// Turns a <see cref="StickmanPose"/> into one transform per <see cref="StickmanPart"/>, relative to the
-/// stickman's root (on the ground between the feet, facing +z, y up). Matrices use the System.Numerics row-vector
+/// Turns a <see cref="FigurePose"/> into one transform per <see cref="FigurePart"/>, relative to the
+/// figure's root (on the ground between the feet, facing +z, y up). Matrices use the System.Numerics row-vector
 /// convention. Part meshes are centred on their own origin: the head is a sphere of
-/// <see cref="StickmanBody.HeadRadius"/>, the torso a capsule of <see cref="StickmanBody.TorsoLength"/>, and every
-/// limb segment the one limb capsule of <see cref="StickmanBody.LegSegment"/>, all along y.
+/// <see cref="FigureBody.HeadRadius"/>, the torso a capsule of <see cref="FigureBody.TorsoLength"/>, and every
+/// limb segment the one limb capsule of <see cref="FigureBody.LegSegment"/>, all along y.
 /// </summary>
-public static class StickmanRig
+public static class FigureRig
 {
     private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
 
@@ -17,7 +17,7 @@ public static class StickmanRig
     public const int PartCount = 10;
 
     /// <summary>Writes the part transforms for <paramref name="pose"/> into <paramref name="parts"/> (at least <see cref="PartCount"/> long).</summary>
-    public static void Compute(in StickmanPose pose, in StickmanBody body, Span<Matrix4x4> parts)
+    public static void Compute(in FigurePose pose, in FigureBody body, Span<Matrix4x4> parts)
     {
         if (parts.Length < PartCount)
         {
@@ -41,16 +41,16 @@ public static class StickmanRig
         var hipRight = hipCentre + new Vector3(body.HipHalfWidth, 0f, 0f);
         var kneeLeft = hipLeft + (Down(thighLeft) * legs);
         var kneeRight = hipRight + (Down(thighRight) * legs);
-        parts[(int)StickmanPart.ThighLeft] = Segment(thighLeft, hipLeft, legs, 1f);
-        parts[(int)StickmanPart.ShinLeft] = Segment(shinLeft, kneeLeft, legs, 1f);
-        parts[(int)StickmanPart.ThighRight] = Segment(thighRight, hipRight, legs, 1f);
-        parts[(int)StickmanPart.ShinRight] = Segment(shinRight, kneeRight, legs, 1f);
+        parts[(int)FigurePart.ThighLeft] = Segment(thighLeft, hipLeft, legs, 1f);
+        parts[(int)FigurePart.ShinLeft] = Segment(shinLeft, kneeLeft, legs, 1f);
+        parts[(int)FigurePart.ThighRight] = Segment(thighRight, hipRight, legs, 1f);
+        parts[(int)FigurePart.ShinRight] = Segment(shinRight, kneeRight, legs, 1f);
 
         // The upper body leans about the hips; everything above hangs from the torso's frame.
         var torso = Matrix4x4.CreateRotationX(pose.Lean);
-        parts[(int)StickmanPart.Torso] = torso * Matrix4x4.CreateTranslation(hipCentre + (Up(torso) * (body.TorsoLength * 0.5f)));
+        parts[(int)FigurePart.Torso] = torso * Matrix4x4.CreateTranslation(hipCentre + (Up(torso) * (body.TorsoLength * 0.5f)));
         var neck = hipCentre + (Up(torso) * body.TorsoLength);
-        parts[(int)StickmanPart.Head] = torso * Matrix4x4.CreateTranslation(neck + (Up(torso) * (body.NeckGap + body.HeadRadius)));
+        parts[(int)FigurePart.Head] = torso * Matrix4x4.CreateTranslation(neck + (Up(torso) * (body.NeckGap + body.HeadRadius)));
 
         var shoulderHeight = body.TorsoLength - body.ShoulderDrop;
         var shoulderLeft = hipCentre + Vector3.Transform(new Vector3(-body.ShoulderHalfWidth, shoulderHeight, 0f), torso);
@@ -61,14 +61,14 @@ public static class StickmanRig
         var foreRight = Matrix4x4.CreateRotationX(-pose.ElbowRight) * upperRight;
         var arms = body.ArmSegment;
         var armScale = arms / legs;
-        parts[(int)StickmanPart.UpperArmLeft] = Segment(upperLeft, shoulderLeft, arms, armScale);
-        parts[(int)StickmanPart.ForearmLeft] = Segment(foreLeft, shoulderLeft + (Down(upperLeft) * arms), arms, armScale);
-        parts[(int)StickmanPart.UpperArmRight] = Segment(upperRight, shoulderRight, arms, armScale);
-        parts[(int)StickmanPart.ForearmRight] = Segment(foreRight, shoulderRight + (Down(upperRight) * arms), arms, armScale);
+        parts[(int)FigurePart.UpperArmLeft] = Segment(upperLeft, shoulderLeft, arms, armScale);
+        parts[(int)FigurePart.ForearmLeft] = Segment(foreLeft, shoulderLeft + (Down(upperLeft) * arms), arms, armScale);
+        parts[(int)FigurePart.UpperArmRight] = Segment(upperRight, shoulderRight, arms, armScale);
+        parts[(int)FigurePart.ForearmRight] = Segment(foreRight, shoulderRight + (Down(upperRight) * arms), arms, armScale);
     }
 
     /// <summary>Where a limb segment drawn with <paramref name="transform"/> starts and ends (its two joints).</summary>
-    public static (Vector3 Start, Vector3 End) SegmentEnds(in Matrix4x4 transform, in StickmanBody body)
+    public static (Vector3 Start, Vector3 End) SegmentEnds(in Matrix4x4 transform, in FigureBody body)
     {
         var half = new Vector3(0f, body.LegSegment * 0.5f, 0f);
         return (Vector3.Transform(half, transform), Vector3.Transform(-half, transform));

@@ -16,15 +16,11 @@ namespace Kelvo.Bench;
 /// lost, errors logged, and the managed heap and the process's working set after full collections at the first level
 /// and every hundred after, so a leak across scene loads shows as a climbing line. Too long for CI: run it by hand.
 /// </summary>
-public sealed class SoakBenchmark : IBenchmark
+internal sealed class SoakRun
 {
     private const float Dt = 1f / 60f;
     private const int MaxFramesPerLevel = 60 * 120;
     private const int DefaultLevels = 600;
-
-    public string Name => "soak";
-
-    public bool InAll => false;
 
     public void Run(TextWriter output)
     {
@@ -34,7 +30,7 @@ public sealed class SoakBenchmark : IBenchmark
         var data = Directory.CreateTempSubdirectory("kelvo-soak-").FullName;
         try
         {
-            var engine = new GameEngine();
+            var engine = GameSetup.Prepare(new GameEngine());
             var log = new MemoryLogSink();
             engine.Log.AddSink(log);
             engine.Random.Seed(5);

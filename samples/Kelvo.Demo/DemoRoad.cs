@@ -2,7 +2,7 @@ using System.Numerics;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.Splines;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>
 /// Lays the spline on its object along the track every frame, from a little behind the crowd to far ahead, so

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kelvo.Engine.Objects;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>
 /// The demonstration's road as a function of time: a centre line that bends and rolls along world -x, where the

@@ -1,11 +1,11 @@
 namespace Kelvo.Engine.Raylib.Figures;
 
 /// <summary>
-/// Joint angles of a stickman, in radians. Swings are positive forward (toward the figure's +z), knees bend
+/// Joint angles of a figure, in radians. Swings are positive forward (toward the figure's +z), knees bend
 /// backward and elbows forward for positive values, spreads move limbs away from the body's middle.
 /// <see cref="Grounding"/> is 1 when the lower foot is kept on the ground, 0 when the figure floats free.
 /// </summary>
-public readonly record struct StickmanPose(
+public readonly record struct FigurePose(
     float Lean,
     float HipLeft,
     float HipRight,
@@ -20,10 +20,10 @@ public readonly record struct StickmanPose(
     float Grounding)
 {
     /// <summary>Blends two poses angle by angle; <paramref name="t"/> is clamped to 0..1.</summary>
-    public static StickmanPose Lerp(in StickmanPose a, in StickmanPose b, float t)
+    public static FigurePose Lerp(in FigurePose a, in FigurePose b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        return new StickmanPose(
+        return new FigurePose(
             Mix(a.Lean, b.Lean, t),
             Mix(a.HipLeft, b.HipLeft, t),
             Mix(a.HipRight, b.HipRight, t),

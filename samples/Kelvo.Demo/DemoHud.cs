@@ -3,7 +3,7 @@ using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.UI;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>
 /// Keeps the demonstration's interface up to date: the coin counter ticks up, the level bar fills as the crowd

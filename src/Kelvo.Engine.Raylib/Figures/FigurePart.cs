@@ -1,7 +1,7 @@
 namespace Kelvo.Engine.Raylib.Figures;
 
-/// <summary>The parts a stickman is drawn from, in the order <see cref="StickmanRig"/> writes their transforms.</summary>
-public enum StickmanPart
+/// <summary>The parts a figure is drawn from, in the order <see cref="FigureRig"/> writes their transforms.</summary>
+public enum FigurePart
 {
     Head = 0,
     Torso = 1,

@@ -7,16 +7,14 @@ using Kelvo.Engine.Raylib.Rendering;
 using Kelvo.Engine.Raylib.Text;
 using Raylib_cs;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.RaylibFloor;
 
 /// <summary>
-/// A demonstration picture built from the backend's pieces alone, with no engine: a crowd running on a
-/// bending road past gates and coins, world labels, and a UI canvas laid out at the portrait reference
-/// resolution. It shows how the renderer pieces fit together and is the bare workload of the renderer floor
-/// benchmark, which the engine-driven demonstration scene (content/scenes/Demo.json) is measured against.
-/// Ticking and drawing allocate nothing.
+/// The floor's picture, built from the backend's pieces alone, with no engine: a crowd running on a bending road
+/// past gates and coins, world labels, and a UI canvas laid out at the portrait reference resolution. It is the
+/// bare workload that the engine-driven game is measured against. Ticking and drawing allocate nothing.
 /// </summary>
-public sealed class RunnerShowcase : IDesktopApp
+internal sealed class RunnerShowcase : IDesktopApp
 {
     private static readonly Vector3 UpAxis = new(0f, 1f, 0f);
 
@@ -119,7 +117,7 @@ public sealed class RunnerShowcase : IDesktopApp
     {
         _shaders = new LitShaders();
         _shapes = new ShapeMeshes();
-        _crowd = new CrowdRenderer(_crowdSize + Flyers, StickmanBody.Default);
+        _crowd = new CrowdRenderer(_crowdSize + Flyers, FigureBody.Default);
         var points = _roadCentre.Length;
         _road = new DynamicMesh(RibbonBuilder.VertexCount(points, _roadProfile.Length), RibbonBuilder.IndexCount(points, _roadProfile.Length));
         _cylinders = new InstanceBatch((GateRows * 3) + CoinCount);
@@ -238,7 +236,7 @@ public sealed class RunnerShowcase : IDesktopApp
             var position = at + (side * _formation[i].Y);
             var yaw = MathF.Atan2(forward.X, forward.Z);
             var root = scale * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(position);
-            var pose = StickmanMotion.Run((_time * 2.1f) + _phaseOffset[i]);
+            var pose = FigureMotion.Run((_time * 2.1f) + _phaseOffset[i]);
             crowd.Add(root, pose, CrowdColor, position.Y);
         }
         // A few figures thrown off by the last gate, tumbling in their falling pose.
@@ -251,7 +249,7 @@ public sealed class RunnerShowcase : IDesktopApp
             var height = (4f * t * (1f - t) * 3f) - (t * t * 4f);
             var spin = Matrix4x4.CreateRotationZ(t * 5f * (k % 2 == 0 ? 1f : -1f)) * Matrix4x4.CreateRotationX(t * 3f);
             var root = scale * spin * Matrix4x4.CreateRotationY(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(at.X, at.Y + height, at.Z + sideways);
-            crowd.Add(root, StickmanMotion.Evaluate(_time * 3f, 1f), CrowdColor);
+            crowd.Add(root, FigureMotion.Evaluate(_time * 3f, 1f), CrowdColor);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.RaylibFloor;
 
 /// <summary>The showcase's road: a centre line that bends and rolls along world -x, with a head that rises and falls over time as if steered.</summary>
 internal static class ShowcaseRoad

@@ -3,7 +3,7 @@ using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 using Kelvo.Engine.UI;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>
 /// A button that answers the pointer: its face lightens while the pointer is over it and darkens while it is held

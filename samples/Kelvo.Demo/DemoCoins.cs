@@ -2,7 +2,7 @@ using System.Numerics;
 using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
 
-namespace Kelvo.Engine.Raylib.Samples;
+namespace Kelvo.Demo;
 
 /// <summary>Keeps the coins under its object spinning in two lanes ahead of the crowd, every
 /// <see cref="Spacing"/> units, reusing the ones the crowd has passed.</summary>

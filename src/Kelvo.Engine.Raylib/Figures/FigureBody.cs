@@ -1,12 +1,12 @@
 namespace Kelvo.Engine.Raylib.Figures;
 
 /// <summary>
-/// Proportions of a stickman in its own units (standing height about 1.9 with the defaults). Every limb
+/// Proportions of a figure in its own units (standing height about 1.9 with the defaults). Every limb
 /// segment is drawn with one shared capsule mesh of <see cref="LegSegment"/> length and <see cref="LimbRadius"/>
 /// radius, scaled uniformly, so arms come out a little thinner than legs and the whole crowd needs one mesh for
 /// all limbs.
 /// </summary>
-public readonly record struct StickmanBody(
+public readonly record struct FigureBody(
     float LegSegment,
     float ArmSegment,
     float LimbRadius,
@@ -18,8 +18,8 @@ public readonly record struct StickmanBody(
     float ShoulderHalfWidth,
     float ShoulderDrop)
 {
-    /// <summary>The game's stickman.</summary>
-    public static readonly StickmanBody Default = new(
+    /// <summary>The proportions the figure renderer draws with (the game's stickmen).</summary>
+    public static readonly FigureBody Default = new(
         LegSegment: 0.42f,
         ArmSegment: 0.33f,
         LimbRadius: 0.075f,
