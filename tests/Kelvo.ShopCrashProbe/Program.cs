@@ -29,7 +29,7 @@ internal static class Program
             Console.Error.WriteLine("usage: Kelvo.ShopCrashProbe DATA_FOLDER CONTENT_FOLDER");
             return 2;
         }
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Log.AddSink(new ConsoleLogSink());
         engine.OpenDataFolder(DataFolder.Open(args[0]));
         new ContentStore(args[1], engine, new ContentTypes(typeof(GameStateMachine).Assembly)).UseForScenes();

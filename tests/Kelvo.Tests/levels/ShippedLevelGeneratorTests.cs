@@ -52,7 +52,7 @@ public sealed class ShippedLevelGeneratorTests
 
     private static GameEngine Load(string scene, TempData data, int passedLevels, int seed = 5)
     {
-        var engine = new GameEngine();
+        var engine = GameSetup.Prepare(new GameEngine());
         engine.Random.Seed(seed);
         engine.OpenDataFolder(DataFolder.Open(data.NewFolder()));
         engine.SaveStore.SetInt("PassedLevels", passedLevels);
