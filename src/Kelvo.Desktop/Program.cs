@@ -83,9 +83,11 @@ internal static class Program
         IReadOnlyList<LevelCheckResult> results;
         IReadOnlyList<RerollCheckResult> rerolled = [];
         var checker = new LevelChecker(content);
+        TimeSpan levelsTime;
         try
         {
             results = checker.CheckAll();
+            levelsTime = watch.Elapsed;
             if (rerolls > 0)
             {
                 rerolled = checker.CheckRerolled(rerolls);
@@ -100,10 +102,11 @@ internal static class Program
             }
             return 1;
         }
-        var status = LevelCheckReport.Write(results, watch.Elapsed, Console.Out);
+        // Each table gives the time of its own plays.
+        var status = LevelCheckReport.Write(results, levelsTime, Console.Out);
         if (rerolls > 0)
         {
-            status = Math.Max(status, LevelCheckReport.WriteRerolls(rerolled, watch.Elapsed, Console.Out));
+            status = Math.Max(status, LevelCheckReport.WriteRerolls(rerolled, watch.Elapsed - levelsTime, Console.Out));
         }
         return status;
     }

@@ -41,7 +41,7 @@ internal static class LevelCheckReport
         var all = results.Sum(r => r.Rerolls);
         var won = results.Sum(r => r.Winnable);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{all} re-rolls of {results.Count} levels checked ({elapsed.TotalSeconds:0.0} s in all): {won} winnable{(won == all ? "" : ", " + (all - won) + " NOT winnable")}"));
+            $"{all} re-rolls of {results.Count} levels checked in {elapsed.TotalSeconds:0.0} s: {won} winnable{(won == all ? "" : ", " + (all - won) + " NOT winnable")}"));
         return all > 0 && won == all ? 0 : 1;
     }
 

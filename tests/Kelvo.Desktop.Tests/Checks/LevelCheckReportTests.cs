@@ -40,8 +40,8 @@ public sealed class LevelCheckReportTests
     public static TheoryData<int[], int, string> RerollCases() => new()
     {
         // winnable re-rolls of 20 per level, exit status, closing line
-        { [20, 20], 0, "40 re-rolls of 2 levels checked (3.5 s in all): 40 winnable" },
-        { [20, 18], 1, "40 re-rolls of 2 levels checked (3.5 s in all): 38 winnable, 2 NOT winnable" },
+        { [20, 20], 0, "40 re-rolls of 2 levels checked in 3.5 s: 40 winnable" },
+        { [20, 18], 1, "40 re-rolls of 2 levels checked in 3.5 s: 38 winnable, 2 NOT winnable" },
     };
 
     [Theory]
