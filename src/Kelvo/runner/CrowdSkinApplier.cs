@@ -1,7 +1,7 @@
 using Kelvo.Databases;
-using Kelvo.Utilities;
 using Kelvo.Engine.Particles;
 using Kelvo.Engine.Rendering;
+using Kelvo.Utilities;
 
 /// <summary>
 /// Dresses the crowd on its object in the colour the player chose in the shop (<see cref="PlayerPurchases.CurrentSkin"/>):

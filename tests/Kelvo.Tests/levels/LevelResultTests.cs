@@ -1,6 +1,6 @@
+using Kelvo.Engine.UI;
 using Kelvo.Gameplay;
 using Kelvo.UI;
-using Kelvo.Engine.UI;
 
 namespace Kelvo.Tests.Levels;
 
