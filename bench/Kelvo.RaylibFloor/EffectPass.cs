@@ -20,7 +20,8 @@ namespace Kelvo.RaylibFloor;
 internal static class EffectPass
 {
     /// <summary>"stream" (the default): a stream over the whole screen, the worst case; "bursts": bursts over a card,
-    /// as the game plays its effects; "idle": no particles, an effect camera with nothing playing.</summary>
+    /// as the game plays its effects; "idle": no particles, an effect camera with nothing playing; "win": none of these,
+    /// but the level's own win window and confetti (<see cref="WinWindowPass"/>).</summary>
     public static string Kind { get; set; } = "stream";
 
     public static void AddTo(GameEngine engine)

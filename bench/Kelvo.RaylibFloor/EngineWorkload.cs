@@ -28,7 +28,13 @@ internal sealed class EngineWorkload : IWorkload
             Prepare = engine => GameSetup.Prepare(engine),
         });
         _app.Load(log, audioAvailable: false, width, height);
-        if (effects != EngineEffects.None)
+        if (EffectPass.Kind == "win")
+        {
+            // The level's own win window, with its confetti through the level's effect camera or without that camera.
+            var engine = _app.Engine!;
+            engine.Scenes.Loaded += _ => WinWindowPass.Open(engine, confetti: effects == EngineEffects.EffectCamera);
+        }
+        else if (effects != EngineEffects.None)
         {
             // The boot scene opens the level to resume: every scene the game loads gets the effect.
             var engine = _app.Engine!;

@@ -13,7 +13,9 @@ namespace Kelvo.RaylibFloor;
 /// gates, labels and the HUD) through the engine and the scene renderer. The two take turns in blocks of frames, so both see the same
 /// machine. A third loop runs the same scene with an effect camera added (a stream of screen-space particles rendered
 /// into a screen-sized texture and shown by a raw image over the interface), for the cost of that extra render pass;
-/// a fourth draws the same particles with the main camera, for the cost of the pass alone. For
+/// a fourth draws the same particles with the main camera, for the cost of the pass alone. With <c>--effect win</c>
+/// every engine loop shows level 1's own win window instead, the third with the window's confetti played by the
+/// level's effect camera, the others with that camera off (<see cref="WinWindowPass"/>). For
 /// each: CPU time per frame of the update, the render submission and the whole frame (including the buffer swap,
 /// where a software rasteriser does its work), managed bytes allocated by the update and by the drawing, the engine's
 /// ratios to the floor, and the effect pass's share of the frame.
@@ -43,14 +45,14 @@ internal static class Program
                 "--block" => TryCount(value, 1, out block),
                 "--screenshot" => (screenshot = value) is not null,
                 "--no-msaa" => !(antialias = false),
-                "--effect" => value is "stream" or "bursts" or "idle" && (EffectPass.Kind = value) is not null,
+                "--effect" => value is "stream" or "bursts" or "idle" or "win" && (EffectPass.Kind = value) is not null,
                 "--trace-allocations" => s_traceAllocations = true,
                 _ => false,
             };
             if (!ok)
             {
                 Console.Error.WriteLine($"bad argument '{args[i]}'" + (value is null ? string.Empty : $" '{value}'"));
-                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--no-msaa] [--trace-allocations] [--effect stream|bursts|idle]");
+                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--no-msaa] [--trace-allocations] [--effect stream|bursts|idle|win]");
                 return 2;
             }
             if (args[i] is not "--no-msaa" and not "--trace-allocations")

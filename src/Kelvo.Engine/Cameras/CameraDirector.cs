@@ -23,6 +23,8 @@ public sealed class CameraDirector : IEngineService, IFramePhaseListener
     private long _enableCounter;
     private VirtualCamera? _live;
     private CameraPlacement _blendFrom;
+    private CameraPlacement _shown;
+    private Camera? _shownBy;
     private float _blendDuration;
     private float _blendElapsed;
 
@@ -116,8 +118,10 @@ public sealed class CameraDirector : IEngineService, IFramePhaseListener
             _blendDuration = 0f;
             if (hadOne && live is not null && main is not null && live.BlendInTime > 0f)
             {
+                // From what was on screen: the main camera's object may be a virtual camera's own, which has just
+                // placed itself there this frame.
                 var t = main.Transform;
-                _blendFrom = new CameraPlacement(t.Position, t.Rotation, main.FieldOfView);
+                _blendFrom = ReferenceEquals(_shownBy, main) ? _shown : new CameraPlacement(t.Position, t.Rotation, main.FieldOfView);
                 _blendDuration = live.BlendInTime;
             }
         }
@@ -135,8 +139,20 @@ public sealed class CameraDirector : IEngineService, IFramePhaseListener
             var x = Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f);
             placement = CameraPlacement.Lerp(_blendFrom, placement, x * x * (3f - 2f * x));
         }
-        main.Transform.SetPositionAndRotation(placement.Position, placement.Rotation);
+        var mainTransform = main.Transform;
+        mainTransform.SetPositionAndRotation(placement.Position, placement.Rotation);
         main.FieldOfView = placement.FieldOfView;
+        _shown = placement;
+        _shownBy = main;
+        // A virtual camera on the main camera's own object must not take this placement for its own pose.
+        for (var i = 0; i < VirtualCameras.Count; i++)
+        {
+            var camera = VirtualCameras[i];
+            if (ReferenceEquals(camera.Transform, mainTransform))
+            {
+                camera.NoteWrittenOver();
+            }
+        }
     }
 
     internal void Add(Camera camera)

@@ -15,6 +15,10 @@ namespace Kelvo.Engine.Cameras;
 /// position with the object's rotation, or turned toward the <see cref="LookAt"/> target, plus the
 /// <see cref="Noise"/> shake. Aim and shake are never written to the object, so they do not feed back into the
 /// framing or accumulate. A camera that has just been enabled takes its body placement at once, without damping.
+/// <para>A virtual camera may share its object with the main camera, which the director moves to the live placement
+/// after every update: the camera then starts its next update from the pose its own body left on the object, not
+/// from the placement written over it (shaken, aimed, or another camera's), unless something else has moved the
+/// object since (a new rotation, a teleport), which it takes as its own.</para>
 /// </remarks>
 public sealed class VirtualCamera : Behaviour
 {
@@ -32,6 +36,13 @@ public sealed class VirtualCamera : Behaviour
     private CameraDirector? _director;
     private bool _placed;
     private CameraPlacement _placement;
+
+    // The pose the body left on the object, and the one the director wrote over it when the object is the main camera's.
+    private Vector3 _ownLocalPosition;
+    private Quaternion _ownLocalRotation;
+    private Vector3 _writtenLocalPosition;
+    private Quaternion _writtenLocalRotation;
+    private bool _writtenOver;
 
     /// <summary>Higher wins the live slot.</summary>
     public int Priority
@@ -107,6 +118,18 @@ public sealed class VirtualCamera : Behaviour
     internal void UpdatePlacement(float deltaTime)
     {
         var transform = Transform;
+        if (_writtenOver)
+        {
+            _writtenOver = false;
+            if (transform.LocalPosition == _writtenLocalPosition)
+            {
+                transform.LocalPosition = _ownLocalPosition;
+            }
+            if (transform.LocalRotation == _writtenLocalRotation)
+            {
+                transform.LocalRotation = _ownLocalRotation;
+            }
+        }
         var position = transform.Position;
         // The object's own rotation: the body frames along it, and aiming never changes it, so a camera that both
         // follows and looks at a target does not swing its own framing direction frame after frame.
@@ -120,6 +143,8 @@ public sealed class VirtualCamera : Behaviour
             position = _placed ? Damp(position, desired, rotation, body.Damping, deltaTime) : desired;
             transform.Position = position;
         }
+        _ownLocalPosition = transform.LocalPosition;
+        _ownLocalRotation = transform.LocalRotation;
         var aim = rotation;
         var lookAt = _lookAt;
         if (lookAt != null)
@@ -138,6 +163,16 @@ public sealed class VirtualCamera : Behaviour
         var shakenAim = turn == Vector3.Zero ? aim : aim * Euler.ToQuaternion(turn);
         _placement = new CameraPlacement(shaken, shakenAim, _fieldOfView);
         _placed = true;
+    }
+
+    /// <summary>The director has just written the main camera's placement onto this camera's own object: the next
+    /// update starts again from the pose the body left there.</summary>
+    internal void NoteWrittenOver()
+    {
+        var transform = Transform;
+        _writtenLocalPosition = transform.LocalPosition;
+        _writtenLocalRotation = transform.LocalRotation;
+        _writtenOver = true;
     }
 
     private static Vector3 Damp(Vector3 current, Vector3 desired, Quaternion rotation, Vector3 damping, float deltaTime)

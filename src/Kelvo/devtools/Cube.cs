@@ -28,7 +28,7 @@ public class Cube : GameStateMachineUser
         {
             _jump.Play(KMath.RandomPointInsideBox(3f, includeNegative: true));
         }
-        var spawner = SceneSearch.First<FlyingUISpawner>(Engine);
+        var spawner = CommonGameplayFacade._flyingSpawner;
         if (spawner != null)
         {
             spawner.Spawn(Transform.Position, isPositionUI: false, settings: null);

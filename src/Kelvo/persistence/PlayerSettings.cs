@@ -17,6 +17,9 @@ namespace Kelvo.Databases;
 /// The options are read from the store on first use (or at launch) and whenever the engine's data folder changes;
 /// without a data folder they live in memory with their defaults. Sound options go to the engine's audio service,
 /// window options to its screen, which the desktop host follows.
+/// <para>The frame-rate cap the screen gets is the player's when the player has chosen one (<see cref="PreferenceValue{T}.IsSet"/>);
+/// until then a scene may ask for its own (<see cref="RequestFrameRate"/>, what a scene's <see cref="Kelvo.Utilities.FPSBooster"/>
+/// does) and gets it while it lasts. The settings window shows and steps the cap in force.</para>
 /// </remarks>
 public sealed class PlayerSettings : IEngineService
 {
@@ -35,6 +38,8 @@ public sealed class PlayerSettings : IEngineService
     private GameEngine? _engine;
     private KeyValueFile? _store;
     private bool _loaded;
+    private object? _frameRateOwner;
+    private int _sceneFrameRate;
 
     public PlayerSettings()
     {
@@ -104,6 +109,12 @@ public sealed class PlayerSettings : IEngineService
     /// <summary>The controls card of the first launch has been shown (false).</summary>
     public PreferenceValue<bool> ControlsShown { get; }
 
+    /// <summary>The frame rate a scene asks for (0 when none does); the player's own choice of cap comes first.</summary>
+    public int SceneFrameRate => _frameRateOwner is null ? 0 : _sceneFrameRate;
+
+    /// <summary>The frame-rate cap in force: the player's when chosen, else the scene's request, else the default.</summary>
+    public int EffectiveFrameRateCap => FrameRateCap.IsSet || SceneFrameRate <= 0 ? FrameRateCap.Value : SceneFrameRate;
+
     /// <summary>Raised after any option changed (and after they were read from the store).</summary>
     public event Action? Changed;
 
@@ -133,6 +144,28 @@ public sealed class PlayerSettings : IEngineService
         Apply();
     }
 
+    /// <summary>A scene's own frame rate, asked for by <paramref name="owner"/> (a later request replaces an earlier
+    /// one); it is the cap in force until the player chooses one in the settings. 0 or less asks for none.</summary>
+    public void RequestFrameRate(object owner, int framesPerSecond)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _frameRateOwner = framesPerSecond > 0 ? owner : null;
+        _sceneFrameRate = Math.Max(0, framesPerSecond);
+        Apply();
+    }
+
+    /// <summary>Withdraws the request of <paramref name="owner"/> (its scene is going); a newer owner's stays.</summary>
+    public void ReleaseFrameRate(object owner)
+    {
+        if (owner is null || !ReferenceEquals(owner, _frameRateOwner))
+        {
+            return;
+        }
+        _frameRateOwner = null;
+        _sceneFrameRate = 0;
+        Apply();
+    }
+
     /// <summary>Moves the option named <paramref name="key"/> one step: a switch flips; a volume goes 10 up or down
     /// (with <paramref name="wrap"/>, from 100 up to 0); the frame-rate cap goes to the next or previous of
     /// <see cref="FrameRateCaps"/> (round with <paramref name="wrap"/>). Changing the master volume ends the mute.
@@ -151,9 +184,15 @@ public sealed class PlayerSettings : IEngineService
         }
         if (key == FrameRateCap.Key)
         {
-            var i = IndexOf(FrameRateCaps, FrameRateCap.Value) + step;
+            var i = NearestIndex(FrameRateCaps, EffectiveFrameRateCap) + step;
             var n = FrameRateCaps.Count;
+            var before = FrameRateCap.Value;
             FrameRateCap.Value = FrameRateCaps[wrap ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1)];
+            if (FrameRateCap.Value == before)
+            {
+                // Chosen now, though the value is the one it had: it takes over from a scene's request.
+                Apply();
+            }
             return true;
         }
         if (FindVolume(key) is { } volume)
@@ -181,7 +220,7 @@ public sealed class PlayerSettings : IEngineService
         }
         if (key == FrameRateCap.Key)
         {
-            return FrameRateCap.Value.ToString(CultureInfo.InvariantCulture) + " FPS";
+            return EffectiveFrameRateCap.ToString(CultureInfo.InvariantCulture) + " FPS";
         }
         if (FindVolume(key) is { } volume)
         {
@@ -225,22 +264,24 @@ public sealed class PlayerSettings : IEngineService
         var screen = engine.Service<Screen>();
         screen.Fullscreen = Fullscreen.Value;
         screen.VerticalSync = VerticalSync.Value;
-        screen.TargetFrameRate = FrameRateCap.Value;
+        screen.TargetFrameRate = EffectiveFrameRateCap;
         Changed?.Invoke();
     }
 
     private static bool IsPercent(int value) => value is >= 0 and <= 100;
 
-    private static int IndexOf(IReadOnlyList<int> list, int value)
+    // A scene may ask for a rate between the steps (90): stepping goes on from the step nearest to it.
+    private static int NearestIndex(IReadOnlyList<int> list, int value)
     {
-        for (var i = 0; i < list.Count; i++)
+        var best = 0;
+        for (var i = 1; i < list.Count; i++)
         {
-            if (list[i] == value)
+            if (Math.Abs(list[i] - value) < Math.Abs(list[best] - value))
             {
-                return i;
+                best = i;
             }
         }
-        return 0;
+        return best;
     }
 
     /// <summary>Once per launch, after the first scene has loaded: the options are read and applied.</summary>

@@ -21,6 +21,7 @@ public sealed class PreferenceValue<T> : TrackableValue<T>
     private readonly Func<T, bool>? _isAllowed;
     private readonly string _expected;
     private KeyValueFile? _store;
+    private bool _isSet;
 
     /// <param name="key">The preference-store key.</param>
     /// <param name="defaultValue">The value before anything is stored.</param>
@@ -52,6 +53,10 @@ public sealed class PreferenceValue<T> : TrackableValue<T>
     /// <summary>The value used when nothing (or nothing usable) is stored.</summary>
     public T DefaultValue { get; }
 
+    /// <summary>Whether the value was given rather than defaulted: the store held one when it was loaded, or one has
+    /// been assigned since (the player chose it, in this run or an earlier one).</summary>
+    public bool IsSet => _isSet;
+
     /// <summary>The value. Setting it writes it to the store once one is loaded.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The value is not allowed.</exception>
     public override T Value
@@ -63,6 +68,7 @@ public sealed class PreferenceValue<T> : TrackableValue<T>
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The preference \"{Key}\" is {_expected}.");
             }
+            _isSet = true;
             base.Value = value;
             if (_store is not null)
             {
@@ -82,8 +88,10 @@ public sealed class PreferenceValue<T> : TrackableValue<T>
         ArgumentNullException.ThrowIfNull(log);
         _store = null;
         var value = DefaultValue;
+        _isSet = false;
         if (store is not null && store.HasKey(Key))
         {
+            _isSet = true;
             if (TryRead(store, out var stored) && IsAllowed(stored))
             {
                 value = stored;

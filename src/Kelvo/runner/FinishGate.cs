@@ -11,6 +11,11 @@ using Kelvo.Utilities;
 /// sinking road, when the settings say so) over two seconds.
 /// Later stickmen and objects on other layers are ignored.
 /// </summary>
+/// <remarks>
+/// When the main camera carries an <see cref="Kelvo.AnimatedZoomHub"/>, which owns its distance, the pull-back is one
+/// change of the hub (from the distance now to <c>finalCameraZoom</c>, with the hub's ease); otherwise the distance is
+/// tweened directly. The tracked point's offsets are tweened on the camera's framing body either way.
+/// </remarks>
 public class FinishGate : SmartScript
 {
     private const float CameraPullDuration = 2f;
@@ -63,7 +68,15 @@ public class FinishGate : SmartScript
         }
         var body = _mainCamera.Body;
         var settings = SettingsFacade._gameData;
-        Engine.Tweens.To(() => body.CameraDistance, v => body.CameraDistance = v, settings.finalCameraZoom, CameraPullDuration).SetTarget(_mainCamera);
+        var zoom = _mainCamera.SceneObject.GetComponent<Kelvo.AnimatedZoomHub>();
+        if (zoom != null)
+        {
+            zoom.AddRelativeZoom(settings.finalCameraZoom - zoom.Zoom, CameraPullDuration);
+        }
+        else
+        {
+            Engine.Tweens.To(() => body.CameraDistance, v => body.CameraDistance = v, settings.finalCameraZoom, CameraPullDuration).SetTarget(_mainCamera);
+        }
         Engine.Tweens.To(() => body.TrackedObjectOffset.X, v => body.TrackedObjectOffset.X = v, settings.finalCameraXOffset, CameraPullDuration).SetTarget(_mainCamera);
         // The road sinks past the finish: the camera may follow it down, so the crowd stays in the picture.
         if (float.IsFinite(settings.finalCameraYOffset))

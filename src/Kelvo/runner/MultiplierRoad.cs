@@ -47,6 +47,9 @@ public class MultiplierRoad : SmartScript
         }
     }
 
+    /// <summary>The blocks built, from the first the crowd meets to the last (empty until the road has started).</summary>
+    public IReadOnlyList<MultiplierBlock> Blocks => _blocks;
+
     /// <summary>The step added per broken block.</summary>
     public float MultiplierPerBlockBroken => _multiplierPerBlockBroken;
 

@@ -183,7 +183,7 @@ public class ClaimRewardOnClick : KButtonListener
         }
         FadeBody(0f);
         var from = _body != null ? _body.Transform.Position : Transform.Position;
-        var spawner = SceneSearch.First<FlyingUISpawner>(Engine);
+        var spawner = CommonGameplayFacade._flyingSpawner;
         if (spawner == null)
         {
             // Without icons the reward must still be credited and the game go on.

@@ -4,7 +4,8 @@ using Kelvo.Utilities;
 
 namespace Kelvo;
 
-/// <summary>The money bar's coin icon: where flying icons land, punched by each landing.</summary>
+/// <summary>The money bar's coin icon: where flying icons land, punched by each landing. <see cref="Landed"/> tells
+/// of every landing (of a plain flight or of a claim's bunch), for the effects that greet the coins.</summary>
 public class FlyingUIIcon : SmartScript
 {
     private Tween _punch;
@@ -13,7 +14,13 @@ public class FlyingUIIcon : SmartScript
     /// <summary>How many punches were started (for tools and tests).</summary>
     public int Punches { get; private set; }
 
-    /// <summary>Restarts the punch from the icon's own scale.</summary>
+    /// <summary>How many icons have landed on this one.</summary>
+    public int Landings { get; private set; }
+
+    /// <summary>Raised each time a flying icon lands on this one.</summary>
+    public event Action? Landed;
+
+    /// <summary>Restarts the punch from the icon's own scale; a landing.</summary>
     public void Punch()
     {
         _punch.Pause();
@@ -21,6 +28,14 @@ public class FlyingUIIcon : SmartScript
         Transform.LocalScale = _originalScale;
         _punch = TweenSugar.PunchUI(Transform);
         Punches++;
+        NotifyLanded();
+    }
+
+    /// <summary>Tells the listeners that an icon has landed (a landing that punches the icon some other way).</summary>
+    public void NotifyLanded()
+    {
+        Landings++;
+        Landed?.Invoke();
     }
 
     protected override void OnCreate() => _originalScale = Transform.LocalScale;

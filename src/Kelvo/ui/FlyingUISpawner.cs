@@ -68,6 +68,10 @@ public class FlyingUISpawner : SmartScript
         {
             _coinIconPunch.Restart();
         }
+        if (_coinIcon != null)
+        {
+            _coinIcon.NotifyLanded();
+        }
         var member = icon.GetComponent<PoolMember>();
         if (member != null)
         {

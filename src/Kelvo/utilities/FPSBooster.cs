@@ -1,16 +1,28 @@
-using Kelvo.Engine.Display;
+using Kelvo.Databases;
 using Kelvo.Engine.Objects;
 
 namespace Kelvo.Utilities;
 
-/// <summary>Sets the application's target frame rate (the desktop window's frame cap) to <c>_desiredFPS</c> when it
-/// starts; 0 or less hands the pacing back to the host.</summary>
+/// <summary>
+/// Asks for the application's target frame rate (the desktop window's frame cap) of <c>_desiredFPS</c> when it starts,
+/// for as long as its scene lasts; 0 or less asks for none. A frame cap the player has chosen in the settings comes
+/// first: the scene's rate is the cap only until the player picks one (<see cref="PlayerSettings.RequestFrameRate"/>).
+/// </summary>
 public class FPSBooster : Behaviour
 {
     [Serialized] private int _desiredFPS = 60;
 
-    /// <summary>The frame rate set at start.</summary>
+    /// <summary>The frame rate asked for at start.</summary>
     public int DesiredFPS => _desiredFPS;
 
-    protected override void OnStart() => Engine.Service<Screen>().TargetFrameRate = _desiredFPS;
+    protected override void OnStart() => Settings().RequestFrameRate(this, _desiredFPS);
+
+    protected override void OnDisable() => Engine.Service<PlayerSettings>().ReleaseFrameRate(this);
+
+    private PlayerSettings Settings()
+    {
+        var settings = Engine.Service<PlayerSettings>();
+        settings.EnsureLoaded();
+        return settings;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvo.Engine.Cameras;
+using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Rendering;
 
 namespace Kelvo.Engine.Tests.Cameras;
@@ -192,6 +193,49 @@ public sealed class VirtualCameraTests
     }
 
     [Fact]
+    public void On_the_main_cameras_own_object_a_shake_and_another_live_camera_leave_its_framing_as_it_was()
+    {
+        var engine = new GameEngine();
+        var target = engine.CreateObject("crowd");
+        var main = MainCamera(engine);
+        var framing = Euler.ToQuaternion(new Vector3(20f, -74f, 0f));
+        var camera = main.SceneObject.AddComponent<VirtualCamera>();
+        camera.Transform.Rotation = framing;
+        camera.Follow = target.Transform;
+        camera.Body.CameraDistance = 40f;
+        engine.Step(Frame);
+        var framed = main.Transform.Position;
+
+        // A shake writes shaken placements onto the shared object frame after frame; they must not add up.
+        camera.Noise.AmplitudeGain = 3f;
+        camera.Noise.FrequencyGain = 8f;
+        for (var i = 0; i < 40; i++)
+        {
+            engine.Step(Frame);
+        }
+        camera.Noise.AmplitudeGain = 0f;
+        engine.Step(Frame);
+        AssertNear(framed, main.Transform.Position);
+        Assert.True(Quaternion.Dot(framing, main.Transform.Rotation) > 0.999999f);
+
+        // Another camera live for a while puts its own placement on the object; the framing comes back after it.
+        var other = Virtual(engine, "other", 20, new Vector3(5f, 50f, 5f));
+        other.Transform.EulerAngles = new Vector3(60f, 0f, 0f);
+        engine.Step(Frame);
+        AssertNear(new Vector3(5f, 50f, 5f), main.Transform.Position);
+        other.Priority = 0;
+        engine.Step(Frame);
+        AssertNear(framed, main.Transform.Position);
+        Assert.True(Quaternion.Dot(framing, main.Transform.Rotation) > 0.999999f);
+
+        // A rotation given meanwhile (a new framing for another window shape) is kept.
+        var turned = Euler.ToQuaternion(new Vector3(26f, -50f, 0f));
+        camera.Transform.Rotation = turned;
+        engine.Step(Frame);
+        Assert.True(Quaternion.Dot(turned, main.Transform.Rotation) > 0.999999f);
+    }
+
+    [Fact]
     public void A_blend_eases_from_the_previous_camera_to_the_new_one_over_its_blend_time()
     {
         var engine = new GameEngine();
@@ -218,6 +262,34 @@ public sealed class VirtualCameraTests
         }
         Assert.False(director.IsBlending);
         Assert.Equal(new Vector3(10, 0, 0), main.Transform.Position);
+    }
+
+    [Fact]
+    public void A_blend_to_the_virtual_camera_on_the_main_cameras_own_object_starts_from_what_was_on_screen()
+    {
+        var engine = new GameEngine();
+        var main = MainCamera(engine);
+        var own = main.SceneObject.AddComponent<VirtualCamera>();
+        own.Priority = 10;
+        own.BlendInTime = 1f;
+        var start = Virtual(engine, "start", 20, new Vector3(10, 0, 0));
+        engine.Step(0.1f);
+        Assert.Equal(new Vector3(10, 0, 0), main.Transform.Position);
+
+        start.Priority = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            engine.Step(0.1f);
+        }
+
+        // Half way from the start camera back to the main camera's own place, not a cut to it.
+        Assert.True(engine.Service<CameraDirector>().IsBlending);
+        Assert.Equal(5f, main.Transform.Position.X, 0.01f);
+        for (var i = 0; i < 6; i++)
+        {
+            engine.Step(0.1f);
+        }
+        Assert.Equal(Vector3.Zero, main.Transform.Position);
     }
 
     [Fact]

@@ -295,7 +295,9 @@ public sealed class CheatConsoleTests
         var names = game.Console.Watches.Names;
         Assert.Equal(count, game.Console.WatchTextAt(names.ToList().IndexOf("Crowd count")));
         game.Run("Win");
-        Assert.Equal("Cheat console: pushing a win", game.Console.Log[game.Console.Log.Count - 1].Text);
+        // The cheat's line, then the level's own coloured line of the win it pushed.
+        Assert.Equal("Cheat console: pushing a win", game.Console.Log[game.Console.Log.Count - 2].Text);
+        Assert.StartsWith("level 1: won: x1", game.Console.Log[game.Console.Log.Count - 1].Text, StringComparison.Ordinal);
     }
 
     private static string LabelText<T>(DeveloperGame game) where T : class

@@ -166,18 +166,32 @@ public sealed class FinishTests
         Assert.False(scene.Machine.IsGameFinished);
     }
 
-    [Fact]
-    public void Crossing_the_finish_gate_pulls_the_camera_back_over_two_seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Crossing_the_finish_gate_pulls_the_camera_back_over_two_seconds(bool throughZoomHub)
     {
         using var world = new RunnerWorld();
-        var scene = Build(world, 10);
+        var scene = Build(world, 10, zoomHub: throughZoomHub);
+        var start = scene.Camera.Body.CameraDistance;
+        var final = SettingsFacade._gameData.finalCameraZoom;
 
         Cross(world, scene);
-        world.Step(110);
-
+        world.Step(50);
         var body = scene.Camera.Body;
-        Assert.Equal(SettingsFacade._gameData.finalCameraZoom, body.CameraDistance, 3);
+        Assert.InRange(body.CameraDistance, Math.Min(start, final) + 0.5f, Math.Max(start, final) - 0.5f);
+        world.Step(60);
+
+        Assert.Equal(final, body.CameraDistance, 3);
         Assert.Equal(SettingsFacade._gameData.finalCameraXOffset, body.TrackedObjectOffset.X, 3);
+        if (throughZoomHub)
+        {
+            // The hub owns the distance: its accumulator carries the pull-back, so the distance stays there.
+            var hub = scene.Camera.SceneObject.GetComponent<AnimatedZoomHub>()!;
+            Assert.Equal(final, hub.VirtualBlendable!.LocalPosition.X, 3);
+            world.Step(20);
+            Assert.Equal(final, body.CameraDistance, 3);
+        }
     }
 
     [Theory]
@@ -230,6 +244,124 @@ public sealed class FinishTests
         Assert.True(BlockText(block).Transform.LocalPosition.Y > 7.9f);
     }
 
+    public static TheoryData<int, int, int> LastBlocks => new()
+    {
+        // crowd after the finish gate (blocks need 10, 12, 14, 16, 18), stickmen run in a frame (0: all), last block broken
+        { 25, 0, 1 },
+        { 25, 3, 1 },
+        { 10, 3, 0 },
+        { 22, 0, 1 },
+        { 22, 4, 1 },
+        { 36, 3, 2 },
+        { 9, 3, -1 },
+        { 60, 5, 3 },
+        { 70, 0, 4 }, // every block (10 + 12 + 14 + 16 + 18): the road's last one is the last to break
+        { 80, 5, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastBlocks))]
+    public void The_last_block_the_crowd_can_break_is_found_before_it_breaks_and_its_moment_runs_once(int crowdSize, int perFrame, int lastBlock)
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, crowdSize, pool: 80);
+        var (moment, calls) = LastBlockMoment(world, scene, reachDistance: 0f);
+
+        Cross(world, scene);
+        if (perFrame == 0)
+        {
+            RunIntoBlocks(world, scene);
+        }
+        else
+        {
+            RunIntoBlocksGradually(world, scene, perFrame);
+        }
+        world.Step(3);
+
+        Assert.Equal(lastBlock, moment.LastBlock);
+        if (lastBlock < 0)
+        {
+            Assert.Empty(calls);
+            return;
+        }
+        Assert.Equal(["reached", "broken"], calls.Select(c => c.Call));
+        Assert.True(scene.Blocks[lastBlock].stickmenToKill <= 0);
+        Assert.True(lastBlock == scene.Blocks.Count - 1 || scene.Blocks[lastBlock + 1].stickmenToKill > 0);
+        if (perFrame > 0)
+        {
+            // Stickman by stickman, the moment comes while the block still stands.
+            Assert.True(calls[0].BlockLeft > 0);
+        }
+        Assert.True(scene.Machine.WasWin);
+    }
+
+    [Fact]
+    public void With_a_reach_distance_the_moment_comes_before_the_crowd_touches_the_block()
+    {
+        using var world = new RunnerWorld();
+        var scene = Build(world, 15, pool: 40);
+        var (moment, calls) = LastBlockMoment(world, scene, reachDistance: 6f);
+        Cross(world, scene);
+        var block = scene.Blocks[0];
+
+        scene.Crowd.Transform.Position = block.Transform.Position + new Vector3(7f, 0f, 0f);
+        world.Step(2);
+        Assert.Empty(calls);
+
+        scene.Crowd.Transform.Position = block.Transform.Position + new Vector3(5f, 0f, 0f);
+        world.Step();
+        Assert.Equal(0, moment.LastBlock);
+        Assert.Equal([("reached", 10)], calls);
+        Assert.False(moment.HasBroken);
+    }
+
+    private static (DoActionOnLastBlock Moment, List<(string Call, int BlockLeft)> Calls) LastBlockMoment(RunnerWorld world, Scene scene, float reachDistance)
+    {
+        var obj = world.Engine.CreateObject("Last block moment");
+        var probe = obj.AddComponent<MomentProbe>();
+        probe.Blocks = scene.Blocks;
+        var moment = obj.AddComponent<DoActionOnLastBlock>()
+            .Set("_crowd", scene.Crowd)
+            .Set("_reachDistance", reachDistance)
+            .Set("_onReached", new Kelvo.Common.SceneEvent().Add(probe, nameof(MomentProbe.Reached)))
+            .Set("_onBroken", new Kelvo.Common.SceneEvent().Add(probe, nameof(MomentProbe.Broken)));
+        world.Step();
+        return (moment, probe.Calls);
+    }
+
+    /// <summary>Puts <paramref name="perFrame"/> stickmen a frame into the first intact block until nobody is left.</summary>
+    private static void RunIntoBlocksGradually(RunnerWorld world, Scene scene, int perFrame)
+    {
+        for (var frame = 0; frame < 400; frame++)
+        {
+            var block = scene.Blocks.FirstOrDefault(b => b.stickmenToKill > 0);
+            var members = scene.Crowd.allStickmen.Where(s => s.SceneObject.ActiveSelf).Take(perFrame).ToList();
+            if (block == null || members.Count == 0)
+            {
+                return;
+            }
+            foreach (var member in members)
+            {
+                world.Engine.Tweens.Kill(member.Transform);
+                member.Transform.Position = block.Transform.Position;
+            }
+            world.Step();
+        }
+    }
+
+    private sealed class MomentProbe : Behaviour
+    {
+        public List<(string Call, int BlockLeft)> Calls { get; } = [];
+
+        public List<MultiplierBlock> Blocks { get; set; } = [];
+
+        public void Reached() => Calls.Add(("reached", Left()));
+
+        public void Broken() => Calls.Add(("broken", Left()));
+
+        private int Left() => Blocks.FirstOrDefault(b => b.stickmenToKill > 0)?.stickmenToKill ?? 0;
+    }
+
     /// <summary>Moves one stickman through the finish gate.</summary>
     private static void Cross(RunnerWorld world, Scene scene)
     {
@@ -261,7 +393,7 @@ public sealed class FinishTests
 
     private static WorldText BlockText(MultiplierBlock block) => (WorldText)block.Get("_multiplierText")!;
 
-    private static Scene Build(RunnerWorld world, int crowdSize, int pool = 60, int blocks = 5)
+    private static Scene Build(RunnerWorld world, int crowdSize, int pool = 60, int blocks = 5, bool zoomHub = false)
     {
         var engine = world.Engine;
         var machine = engine.CreateObject("Machine").AddComponent<GameStateMachine>();
@@ -275,6 +407,10 @@ public sealed class FinishTests
         var cameraObject = engine.CreateObject("Main camera");
         cameraObject.AddComponent<MainCameraMark>();
         var camera = cameraObject.AddComponent<VirtualCamera>();
+        if (zoomHub)
+        {
+            cameraObject.AddComponent<AnimatedZoomHub>();
+        }
 
         var finish = engine.CreateObject("Finish");
         finish.Transform.Position = GateAt;

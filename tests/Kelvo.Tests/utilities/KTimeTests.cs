@@ -1,3 +1,4 @@
+using Kelvo.Core;
 using Kelvo.Tests.Core;
 using Kelvo.Utilities;
 
@@ -137,6 +138,69 @@ public sealed class KTimeTests
         Assert.InRange(atFullSpeed, 49, 51);
         Assert.Equal(0.1f, game.Engine.Time.Time - before, 3);
         Assert.True(gameTime > 0f);
+    }
+
+    [Fact]
+    public void A_pause_in_the_hold_stops_it_and_the_resume_goes_on_in_slow_motion_for_the_rest_then_eases_back()
+    {
+        using var game = new TestGame(withData: false);
+        var pause = game.Engine.Service<GamePause>();
+        KTime.SlowMo();
+        game.Step(50, Dt); // 1 s of real time: held at 0.2, half a second of the hold left
+
+        Assert.True(pause.Pause());
+        game.Step(200, Dt); // 4 s paused: longer than the whole hold
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        pause.Resume();
+
+        Assert.Equal(KTime.SlowMoTimeScale, game.Engine.Time.TimeScale, 4);
+        game.Step(20, Dt); // 0.4 s more of the hold
+        Assert.Equal(KTime.SlowMoTimeScale, game.Engine.Time.TimeScale, 4);
+        Assert.Equal(KTime.SlowMoTimeScale * KTime.FixedDeltaTimeFactor, game.Engine.Time.FixedDeltaTime, 5);
+        game.Step(10, Dt); // the hold is over: easing back
+        Assert.True(game.Engine.Time.TimeScale > KTime.SlowMoTimeScale + 0.01f);
+        game.Step(40, Dt);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.Equal(0.02f, game.Engine.Time.FixedDeltaTime, 6);
+    }
+
+    public static TheoryData<string, int> LoadsDuringSlowMotion => new()
+    {
+        { "easing in", 5 },
+        { "holding", 50 },
+        { "holding, paused", 50 },
+        { "easing back", 80 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadsDuringSlowMotion))]
+    public void A_scene_load_in_the_middle_of_slow_motion_starts_the_next_scene_at_full_speed_and_keeps_it_there(string when, int frames)
+    {
+        using var game = new TestGame(withData: false);
+        game.Scenes(("First", _ => { }), ("Second", _ => { }));
+        game.Load("First");
+        KTime.SlowMo();
+        game.Step(frames, Dt);
+        Assert.True(game.Engine.Time.TimeScale < 1f, when);
+        if (when.EndsWith("paused", StringComparison.Ordinal))
+        {
+            Assert.True(game.Engine.Service<GamePause>().Pause());
+        }
+
+        // What a scene change does: the tweens go, then the next scene loads.
+        game.Engine.Tweens.Clear();
+        game.Load("Second");
+
+        var scales = new List<float>();
+        for (var i = 0; i < 150; i++)
+        {
+            game.Step(1, Dt);
+            scales.Add(game.Engine.Time.TimeScale);
+        }
+        Assert.False(game.Engine.Service<GamePause>().IsPaused);
+        Assert.All(scales, s => Assert.Equal(1f, s));
+        Assert.Equal(0.02f, game.Engine.Time.FixedDeltaTime, 6);
+        Assert.Empty(game.Errors);
     }
 
     private static float At(List<(float Real, float Scale, float Step)> samples, float real)

@@ -1,3 +1,4 @@
+using Kelvo.Databases;
 using Kelvo.Engine.Cameras;
 using Kelvo.Engine.Objects;
 using Kelvo.Utilities;
@@ -14,6 +15,8 @@ namespace Kelvo.Cameras;
 /// <see cref="ShakeUsingProfile"/> is also the operation called by name: a scene event (a button, a key, a timed
 /// action) may call it to play <c>_shakeProfile</c>, which content can set. A profile with a time of 0 leaves its
 /// gains in place until the next shake.
+/// <para>The player's screen-shake setting (<see cref="PlayerSettings.ScreenShake"/>) switches every shake off: with
+/// it off a shake does not start, and switching it off stops the one running (its amplitude goes to 0 at once).</para>
 /// </remarks>
 public class CameraShaker : SmartScript
 {
@@ -25,6 +28,7 @@ public class CameraShaker : SmartScript
     private VirtualCamera? _vcam;
     private CameraNoise? _cameraNoise;
     private float _shakeTimer;
+    private bool _holdsGains;
 
     /// <summary>The profile of the current or last shake (or the one content set for <see cref="ShakeUsingProfile"/>).</summary>
     public ShakeProfile? ShakeProfile => _shakeProfile;
@@ -63,13 +67,27 @@ public class CameraShaker : SmartScript
             Engine.Log.Error($"CameraShaker on '{SceneObject.Name}' has no virtual camera on its object to shake.");
             return;
         }
+        if (!ShakesAllowed())
+        {
+            return;
+        }
         noise.FrequencyGain = profile.frequency;
         noise.AmplitudeGain = profile.intensity;
         _shakeTimer = profile.time;
+        _holdsGains = !(profile.time > 0f);
     }
 
     protected override void OnFrame()
     {
+        if (_shakeTimer <= 0f && !_holdsGains)
+        {
+            return;
+        }
+        if (!ShakesAllowed())
+        {
+            StopShaking();
+            return;
+        }
         if (_shakeTimer <= 0f)
         {
             return;
@@ -85,6 +103,24 @@ public class CameraShaker : SmartScript
         // Falls from the intensity to 0 over the profile's time, exactly 0 on the frame the timer runs out.
         var t = Math.Clamp(1f - (_shakeTimer / profile.time), 0f, 1f);
         noise.AmplitudeGain = profile.intensity + ((0f - profile.intensity) * t);
+    }
+
+    // Read while a shake runs: the player may switch shakes off in the pause menu in the middle of one.
+    private bool ShakesAllowed()
+    {
+        var settings = Engine.Service<PlayerSettings>();
+        settings.EnsureLoaded();
+        return settings.ScreenShake.Value;
+    }
+
+    private void StopShaking()
+    {
+        _shakeTimer = 0f;
+        _holdsGains = false;
+        if (_cameraNoise is { } noise)
+        {
+            noise.AmplitudeGain = 0f;
+        }
     }
 
     private CameraNoise? FindCamera()

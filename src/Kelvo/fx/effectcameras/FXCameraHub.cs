@@ -15,15 +15,25 @@ public class FXCameraHub : SmartScript
     /// <exception cref="InvalidOperationException">No camera supports it.</exception>
     public void PlayFX(FXRenderTextureType? type)
     {
+        if (!TryPlayFX(type))
+        {
+            throw new InvalidOperationException("There is no camera which supports type: " + (type is null ? "null" : type.Name));
+        }
+    }
+
+    /// <summary>Plays <paramref name="type"/> on the first camera that supports it; false (and nothing played) when
+    /// none does, for callers that report it their own way.</summary>
+    public bool TryPlayFX(FXRenderTextureType? type)
+    {
         foreach (var camera in _cameras)
         {
             if (camera != null && camera.HasType(type))
             {
                 camera.PlayFX(type);
-                return;
+                return true;
             }
         }
-        throw new InvalidOperationException("There is no camera which supports type: " + (type is null ? "null" : type.Name));
+        return false;
     }
 
     /// <summary>Plays the kind named <paramref name="typeName"/> (the asset's name, such as "ScreenBurst") on the first

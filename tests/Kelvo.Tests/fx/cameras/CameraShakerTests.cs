@@ -1,6 +1,7 @@
 using Kelvo.Cameras;
 using Kelvo.Common;
 using Kelvo.Core;
+using Kelvo.Databases;
 using Kelvo.Engine.Cameras;
 using Kelvo.Tests.Core;
 using Kelvo.Tests.UI;
@@ -19,6 +20,13 @@ public sealed class CameraShakerTests
         var obj = game.Create("gameplay camera");
         var noise = obj.AddComponent<VirtualCamera>().Noise;
         return (obj.AddComponent<T>(), noise);
+    }
+
+    private static PreferenceValue<bool> ScreenShake(TestGame game)
+    {
+        var settings = game.Engine.Service<PlayerSettings>();
+        settings.EnsureLoaded();
+        return settings.ScreenShake;
     }
 
     /// <summary>The amplitude gain after each frame, from the frame at t = 0.05 s on.</summary>
@@ -158,6 +166,66 @@ public sealed class CameraShakerTests
         Assert.Equal(win ? 8f : 12f, noise.FrequencyGain);
         Assert.True(noise.AmplitudeGain > 0f);
         Assert.Empty(game.Errors);
+    }
+
+    public static TheoryData<string> ShakeEntries => new() { "Shake", "ShakeUsingProfile", "win", "lose" };
+
+    [Theory]
+    [MemberData(nameof(ShakeEntries))]
+    public void With_screen_shake_off_in_the_settings_no_shake_starts_whichever_way_it_is_asked_for(string entry)
+    {
+        using var game = new TestGame(withData: false);
+        var machine = game.Add<GameStateMachine>("machine");
+        var obj = game.Create("gameplay camera");
+        obj.SetActive(false);
+        var noise = obj.AddComponent<VirtualCamera>().Noise;
+        var profile = Profile(intensity: 1f, time: 0.4f, delay: 0f);
+        var shaker = obj.AddComponent<GameplayCameraShaker>()
+            .With("_winShake", profile).With("_loseShake", profile).With("_shakeProfile", profile);
+        obj.SetActive(true);
+        game.Step();
+        ScreenShake(game).Value = false;
+
+        machine.Push<RunningState>();
+        switch (entry)
+        {
+            case "Shake": shaker.Shake(profile); break;
+            case "ShakeUsingProfile": new SceneEvent().Add(shaker, CameraShaker.ShakeOperation).Invoke(); break;
+            case "win": machine.Push<WinState>(); break;
+            default: machine.Push<LoseState>(); break;
+        }
+        var gains = Amplitudes(game, noise, 10);
+
+        Assert.All(gains, g => Assert.Equal(0f, g));
+        Assert.False(shaker.IsShaking);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Switching_screen_shake_off_stops_the_running_shake_at_once_and_on_again_lets_the_next_one_play()
+    {
+        using var game = new TestGame(withData: false);
+        var (shaker, noise) = Rig<CameraShaker>(game);
+        var setting = ScreenShake(game);
+        shaker.Shake(Profile(intensity: 2f, time: 1f, delay: 0f));
+        game.Step(3, Dt);
+        Assert.True(noise.AmplitudeGain > 1f);
+
+        setting.Value = false;
+        game.Step(1, Dt);
+        Assert.Equal(0f, noise.AmplitudeGain);
+        Assert.False(shaker.IsShaking);
+        game.Step(10, Dt);
+        Assert.Equal(0f, noise.AmplitudeGain);
+
+        // A profile of no time holds its gains until the next shake, but not past the setting either.
+        setting.Value = true;
+        shaker.Shake(Profile(intensity: 3f, time: 0f, delay: 0f));
+        game.Step(2, Dt);
+        Assert.Equal(3f, noise.AmplitudeGain);
+        setting.Value = false;
+        game.Step(1, Dt);
+        Assert.Equal(0f, noise.AmplitudeGain);
     }
 
     [Fact]
