@@ -9,7 +9,7 @@ namespace Kelvo.Bench;
 /// </summary>
 internal static class Program
 {
-    private static readonly string[] Names = ["components", "frame", "island", "physics", "runner", "splines", "storage", "tweens"];
+    private static readonly string[] Names = ["components", "frame", "island", "level", "physics", "runner", "splines", "storage", "tweens"];
 
     private static int Main(string[] args)
     {

@@ -112,7 +112,7 @@ public class RunnerBenchmark
 
     /// <summary>Holds the pointer down and every 1.5 s drags it up 480 pixels in a quarter of a second and straight
     /// back down in a sixth: the road's head rises 8 units and drops again, a crest the crowd jumps off.</summary>
-    private sealed class CrestInput : IInputSource
+    internal sealed class CrestInput : IInputSource
     {
         private int _frame;
 

@@ -54,7 +54,8 @@ public sealed class SceneRenderer : IDisposable
         _gpu = new RenderResources(contentRoot, fontPixelSize, log);
     }
 
-    /// <summary>The light and fog of the 3D passes; the fog colour is replaced by each camera's clear colour.</summary>
+    /// <summary>The light and fog of the 3D passes of a scene without a <see cref="SceneLight"/> (a scene's own light
+    /// replaces it); the fog colour is replaced by each camera's clear colour.</summary>
     public SceneLighting Lighting { get; set; } = SceneLighting.Sunny;
 
     /// <summary>What the last frame drew.</summary>
@@ -205,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
         var registry = engine.HasService<RenderRegistry>() ? engine.Service<RenderRegistry>() : null;
         var particles = engine.HasService<ParticleService>() ? engine.Service<ParticleService>() : null;
         Begin3D(view);
-        var lighting = Lighting with { FogColor = Fog(view.Camera.ClearColor) };
+        var lighting = LightingOf(registry) with { FogColor = Rgb(view.Camera.ClearColor) };
         _gpu.Shaders.Apply(lighting, Handedness.Mirror(view.Position));
         if (registry is not null)
         {
@@ -283,7 +284,24 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private static Vector3 Fog(Kelvo.Engine.Mathematics.Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
+    // The scene's own light where it has one; the sun keeps the default's direction.
+    private SceneLighting LightingOf(RenderRegistry? registry)
+    {
+        var light = registry?.Light;
+        if (light is null)
+        {
+            return Lighting;
+        }
+        return Lighting with
+        {
+            LightColor = Rgb(light.SunColor),
+            SkyAmbient = Rgb(light.SkyAmbient),
+            GroundAmbient = Rgb(light.GroundAmbient),
+            FogDensity = light.FogDensity,
+        };
+    }
+
+    private static Vector3 Rgb(Kelvo.Engine.Mathematics.Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
 
     private static void SortByDepth(Camera[] cameras, int count)
     {

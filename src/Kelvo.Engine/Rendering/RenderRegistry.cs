@@ -12,6 +12,7 @@ public sealed class RenderRegistry : IEngineService, IFramePhaseListener
     private GameEngine? _engine;
     private Frustum[] _frusta = new Frustum[4];
     private int[] _masks = new int[4];
+    private readonly List<SceneLight> _lights = [];
 
     /// <summary>Every live renderer, in the order they became live.</summary>
     public LiveList<Renderer> All { get; } = new();
@@ -21,6 +22,10 @@ public sealed class RenderRegistry : IEngineService, IFramePhaseListener
 
     /// <summary>Live sprite renderers.</summary>
     public LiveList<SpriteRenderer> SpriteRenderers { get; } = new();
+
+    /// <summary>The scene's light: of the enabled <see cref="SceneLight"/>s, the one enabled last; null when there is
+    /// none (the backend then draws in its own default light).</summary>
+    public SceneLight? Light => _lights.Count > 0 ? _lights[^1] : null;
 
     /// <summary>The frame whose end last ran the visibility pass (0 before the first).</summary>
     public int VisibilityFrame { get; private set; }
@@ -86,6 +91,14 @@ public sealed class RenderRegistry : IEngineService, IFramePhaseListener
                 break;
         }
     }
+
+    internal void AddLight(SceneLight light)
+    {
+        _lights.Remove(light);
+        _lights.Add(light);
+    }
+
+    internal void RemoveLight(SceneLight light) => _lights.Remove(light);
 
     internal void Remove(Renderer renderer)
     {

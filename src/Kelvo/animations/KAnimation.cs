@@ -98,6 +98,9 @@ public abstract class KAnimation : SmartScript
     private bool _isCustomDuration;
     private float _calculatedTo = -1f;
     private Routine? _loopRoutine;
+
+    // The looped play's waits, one reused for every half cycle: a looping decoration allocates nothing while it plays.
+    private readonly RepeatableWait _loopWait = new();
     private Routine? _playRoutine;
     private int _animationLoops;
     private int _plays;
@@ -415,15 +418,15 @@ public abstract class KAnimation : SmartScript
         while (_loops == -1 || _animationLoops < _loops)
         {
             CurrentTween.Restart();
-            yield return Wait.Seconds(CalculatedDuration);
+            yield return _loopWait.For(CalculatedDuration);
             var yoyoPause = KMath.RandomFloat(DelayBetweenYoyo);
             if (yoyoPause > 0f)
             {
-                yield return Wait.Seconds(yoyoPause);
+                yield return _loopWait.For(yoyoPause);
             }
             OnLoop();
             CurrentTween.PlayBackwards();
-            yield return Wait.Seconds(CalculatedDuration);
+            yield return _loopWait.For(CalculatedDuration);
             _animationLoops += 2;
             if (_animationLoops == _loops && _destroyOnFinish)
             {
@@ -434,7 +437,7 @@ public abstract class KAnimation : SmartScript
             var cyclePause = KMath.RandomFloat(DelayBetweenCycles);
             if (cyclePause > 0f)
             {
-                yield return Wait.Seconds(cyclePause);
+                yield return _loopWait.For(cyclePause);
             }
         }
     }

@@ -136,12 +136,20 @@ public class KButton : Behaviour, IPointerHandler
     // Touches arrive as the primary button; the other mouse buttons are not a tap.
     private static bool IsPrimary(in PointerEvent e) => e.Button == 0;
 
+    // A colour look still easing a graphic back (the release of the press that changed the interactivity) would
+    // otherwise bring its old alpha back over the new one: such tweens end first, at their end colours.
     private void SetGraphicsAlpha(float alpha)
     {
         SceneObject.GetComponentsInChildren(_graphics);
+        var tweens = Engine.Tweens;
         for (var i = 0; i < _graphics.Count; i++)
         {
-            _graphics[i].Alpha = alpha;
+            var graphic = _graphics[i];
+            if (tweens.ActiveCount > 0)
+            {
+                tweens.Kill(graphic, complete: true);
+            }
+            graphic.Alpha = alpha;
         }
         _graphics.Clear();
     }

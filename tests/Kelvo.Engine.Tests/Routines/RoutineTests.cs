@@ -33,6 +33,15 @@ public sealed class RoutineTests
             Log.Add("inner done");
         }
 
+        public IEnumerator Repeating(RepeatableWait wait, params float[] seconds)
+        {
+            foreach (var s in seconds)
+            {
+                yield return wait.For(s);
+                Log.Add("after " + s.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
         public IEnumerator Failing()
         {
             yield return null;
@@ -79,6 +88,30 @@ public sealed class RoutineTests
         engine.Time.TimeScale = 1f;
         Run(engine, 3);
         Assert.Equal(["scaled:begin", "real:begin", "real:end", "scaled:end"], host.Log);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, new[] { 2, 6, 7 })]
+    [InlineData(false, 0.5f, new[] { 4, 12, 14 })]
+    [InlineData(true, 0.5f, new[] { 2, 6, 7 })]
+    public void A_repeatable_wait_waits_each_time_for_the_seconds_it_was_given(bool realTime, float timeScale, int[] endFrames)
+    {
+        var (engine, host) = Make();
+        engine.Time.TimeScale = timeScale;
+        host.StartRoutine(host.Repeating(new RepeatableWait(realTime), 0.1f, 0.2f, 0.05f));
+        var ends = new List<int>();
+        for (var frame = 1; frame <= 20; frame++)
+        {
+            var before = host.Log.Count;
+            engine.Step(0.05f);
+            if (host.Log.Count > before)
+            {
+                ends.Add(frame);
+            }
+        }
+
+        Assert.Equal(["after 0.1", "after 0.2", "after 0.05"], host.Log);
+        Assert.Equal(endFrames, ends);
     }
 
     [Fact]

@@ -84,6 +84,37 @@ public sealed class MotionTests
         Assert.Equal([-1, 1], speeds.Order());
     }
 
+    public static TheoryData<float, Vector2, bool, bool, bool> Draws => new()
+    {
+        // speed, _speed, isRandom, _randomizeSign, draws from the generator
+        { 90f, Vector2.Zero, false, false, false },
+        { 0f, new Vector2(45, 45), true, false, false },
+        { 90f, Vector2.Zero, false, true, true },
+        { 0f, new Vector2(30, 60), true, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void A_rotator_draws_from_the_generator_only_for_a_speed_or_a_sign_left_to_chance(float speed, Vector2 range, bool isRandom, bool randomizeSign, bool draws)
+    {
+        using var game = new TestGame(withData: false);
+        game.Engine.Random.Seed(7);
+        var before = game.Engine.Random.State;
+
+        var rotator = Make<Rotator>(game, r =>
+        {
+            r.speed = speed;
+            r.isRandom = isRandom;
+            r.With("_speed", range).With("_randomizeSign", randomizeSign);
+        });
+
+        Assert.Equal(draws, game.Engine.Random.State != before);
+        if (!randomizeSign && range.X == range.Y)
+        {
+            Assert.Equal(isRandom ? range.X : speed, rotator.CalculatedSpeed);
+        }
+    }
+
     [Fact]
     public void An_axis_mover_drifts_along_its_axis_while_it_may_move()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvo.Common;
 using Kelvo.Engine.Input;
 using Kelvo.Engine.Mathematics;
 using Kelvo.Engine.Objects;
@@ -214,5 +215,76 @@ public sealed class RandomPlacementTests
         Assert.NotEqual(a.Turn, c.Turn);
         Assert.NotEqual(a.PlayDraw, b.PlayDraw);
         Assert.Equal(kept.PlayDraw, keptToo.PlayDraw);
+    }
+
+    /// <summary>A template of three randomly placed rocks and a rotator of random speed, copied by
+    /// <see cref="SeededPlacement.Place"/> with <paramref name="placementSeed"/> into a scene whose other objects draw
+    /// when created and started; or, without a seed, not copied at all. What the rocks drew and what the rest drew.</summary>
+    private static (List<Vector3>? Rocks, float Speed, List<float> Others) Placed(int engineSeed, int? placementSeed, bool duringStarts)
+    {
+        using var game = new TestGame(withData: false);
+        game.Engine.Random.Seed(engineSeed);
+        var template = game.Engine.CreateDetachedObject("scenery");
+        for (var i = 0; i < 3; i++)
+        {
+            var rock = game.Engine.CreateDetachedObject("rock " + i);
+            rock.Transform.SetParent(template.Transform, keepWorldPlacement: false);
+            rock.AddComponent<RandomSwiftApplier>().With("_amplitude", 5f);
+        }
+        var spinner = game.Engine.CreateDetachedObject("spinner");
+        spinner.Transform.SetParent(template.Transform, keepWorldPlacement: false);
+        spinner.AddComponent<Rotator>().With("_speed", new Vector2(10, 100)).isRandom = true;
+
+        var others = new List<Drawer>();
+        SceneObject? copy = null;
+        Action place = () => copy = placementSeed is { } seed ? SeededPlacement.Place(template, null, seed) : null;
+        others.Add(Make<Drawer>(game, d => d.OnStarted = duringStarts ? place : null, "before"));
+        if (!duringStarts)
+        {
+            place();
+        }
+        others.Add(Make<Drawer>(game, _ => { }, "after"));
+        game.Step(3);
+
+        var rocks = copy?.GetComponentsInChildren<RandomSwiftApplier>().Select(r => r.Transform.Position).ToList();
+        var speed = copy?.GetComponentInChildren<Rotator>()?.CalculatedSpeed ?? 0f;
+        return (rocks, speed, others.SelectMany(d => d.Drawn).ToList());
+    }
+
+    public static TheoryData<bool> Moments => [false, true];
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_seeded_copy_is_placed_by_its_seed_alone_and_the_rest_of_the_scene_draws_as_if_it_were_not_there(bool duringStarts)
+    {
+        var without = Placed(engineSeed: 3, placementSeed: null, duringStarts);
+        var a = Placed(engineSeed: 3, placementSeed: 50, duringStarts);
+        var b = Placed(engineSeed: 8, placementSeed: 50, duringStarts);
+        var c = Placed(engineSeed: 3, placementSeed: 51, duringStarts);
+
+        Assert.Equal(without.Others, a.Others);
+        Assert.Equal(a.Rocks, b.Rocks);
+        Assert.Equal(a.Speed, b.Speed);
+        Assert.NotEqual(a.Rocks, c.Rocks);
+        Assert.NotEqual(a.Others, b.Others);
+        Assert.Equal(3, a.Rocks!.Distinct().Count());
+    }
+
+    /// <summary>Draws once when created, once when started and once on each of its first frames, as game code does.</summary>
+    private sealed class Drawer : Behaviour
+    {
+        public readonly List<float> Drawn = [];
+
+        public Action? OnStarted;
+
+        protected override void OnCreate() => Drawn.Add(Engine.Random.Value);
+
+        protected override void OnStart()
+        {
+            Drawn.Add(Engine.Random.Value);
+            OnStarted?.Invoke();
+        }
+
+        protected override void OnFrame() => Drawn.Add(Engine.Random.Value);
     }
 }

@@ -231,4 +231,46 @@ public sealed class SpawnerTests
 
         int ActiveClouds() => Enumerable.Range(0, obj.Transform.ChildCount).Count(i => obj.Transform.GetChild(i).SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_seeded_interval_trigger_spawns_at_the_same_times_and_places_on_every_run_and_leaves_the_engines_draws_alone()
+    {
+        var first = Run(engineSeed: 1);
+        var second = Run(engineSeed: 987);
+
+        Assert.Equal(first.Spawns, second.Spawns);
+        Assert.InRange(first.Spawns.Count, 6, 17);
+        Assert.True(first.GeneratorUntouched, "a seeded trigger drew from the engine's generator");
+        Assert.True(second.GeneratorUntouched, "a seeded trigger drew from the engine's generator");
+
+        static (List<(int Frame, Vector3 Position)> Spawns, bool GeneratorUntouched) Run(int engineSeed)
+        {
+            using var game = new TestGame(withData: false);
+            game.Engine.Random.Seed(engineSeed);
+            var obj = game.Create("sky");
+            obj.Transform.Position = new Vector3(0, 20, 0);
+            obj.SetActive(false);
+            var ring = obj.AddComponent<ObjectPool>();
+            ring.Init(Template(game, "cloud"), 3);
+            obj.AddComponent<IntervalSpawnTrigger>().With("_delayBetweenSpawns", new Vector2(0.5f, 1f)).With("_spread", new Vector3(5, 1, 2)).With("_seed", 42);
+            var before = game.Engine.Random.State;
+            obj.SetActive(true);
+            var spawns = new List<(int, Vector3)>();
+            var last = new Vector3[3];
+            for (var frame = 0; frame < 400; frame++)
+            {
+                game.Step();
+                for (var i = 0; i < 3; i++)
+                {
+                    var child = obj.Transform.GetChild(i);
+                    if (child.SceneObject.ActiveSelf && child.Position != last[i])
+                    {
+                        last[i] = child.Position;
+                        spawns.Add((frame, child.Position));
+                    }
+                }
+            }
+            return (spawns, game.Engine.Random.State == before);
+        }
+    }
 }

@@ -42,11 +42,11 @@ public class ColorUIAnim : UIAnim
             var original = OriginalColor(i, graphic);
             if (isAlphaOnly)
             {
-                graphic.FadeTo(isRelative ? original.A + to.A : to.A, duration);
+                graphic.FadeTo(isRelative ? original.A + to.A : to.A, duration).SetIgnoreTimeScale();
             }
             else
             {
-                graphic.ColorTo(isRelative ? original + to : to, duration);
+                graphic.ColorTo(isRelative ? original + to : to, duration).SetIgnoreTimeScale();
             }
         }
     }
@@ -64,11 +64,11 @@ public class ColorUIAnim : UIAnim
             var original = OriginalColor(i, graphic);
             if (isAlphaOnly)
             {
-                graphic.FadeTo(original.A, duration);
+                graphic.FadeTo(original.A, duration).SetIgnoreTimeScale();
             }
             else
             {
-                graphic.ColorTo(original, duration);
+                graphic.ColorTo(original, duration).SetIgnoreTimeScale();
             }
         }
     }

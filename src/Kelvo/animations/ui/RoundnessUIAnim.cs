@@ -37,7 +37,7 @@ public class RoundnessUIAnim : UIAnim
             var image = images[i];
             if (image != null)
             {
-                image.CornerRadiusTo(endValue, duration);
+                image.CornerRadiusTo(endValue, duration).SetIgnoreTimeScale();
             }
         }
     }

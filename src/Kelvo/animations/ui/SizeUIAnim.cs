@@ -19,7 +19,7 @@ public class SizeUIAnim : UIAnim
     [Serialized]
     private bool _isRelative;
 
-    public override void Positive() => Transform.ScaleTo(to, duration).SetRelative(_isRelative);
+    public override void Positive() => Transform.ScaleTo(to, duration).SetRelative(_isRelative).SetIgnoreTimeScale();
 
-    public override void Negative() => Transform.ScaleTo(from, duration).SetRelative(_isRelative);
+    public override void Negative() => Transform.ScaleTo(from, duration).SetRelative(_isRelative).SetIgnoreTimeScale();
 }

@@ -6,8 +6,9 @@ namespace Kelvo.UI;
 /// A two-way look of a UI button: <see cref="Positive"/> on the first event of the pair chosen by
 /// <see cref="eventType"/> (pointer down, or enter) and <see cref="Negative"/>, back to the resting look, on the
 /// second (pointer up, or exit). Each event builds fresh tweens of <see cref="duration"/> seconds with the tweens'
-/// default ease; a tween still running on the same value is taken over by the newer one. The <see cref="KButton"/>
-/// on the same object is required.
+/// default ease, in real time (the pause menu and the finish windows are shown while game time stands still); a tween
+/// still running on the same value is taken over by the newer one. The <see cref="KButton"/> on the same object is
+/// required.
 /// </summary>
 /// <remarks>The listeners are bound while the component is enabled, so a button in a window that opens many times
 /// reacts once per event.</remarks>

@@ -51,10 +51,13 @@ public class Rotator : Behaviour
     /// <summary>Degrees per second, drawn by <see cref="RecalculateSpeed"/> (before <see cref="speedFactor"/>).</summary>
     public float CalculatedSpeed { get; private set; }
 
-    /// <summary>Draws <see cref="CalculatedSpeed"/> from <see cref="Speed"/>, with a random sign when asked.</summary>
+    /// <summary>Draws <see cref="CalculatedSpeed"/> from <see cref="Speed"/>, with a random sign when asked. A range
+    /// of one value (<c>speed</c>, or <c>_speed</c> with equal ends) is taken as it is, without a draw, so a rotator of
+    /// fixed speed leaves the engine's random sequence alone: spinning coins change none of a level's draws.</summary>
     public void RecalculateSpeed()
     {
-        var drawn = KMath.RandomFloat(Speed);
+        var range = Speed;
+        var drawn = range.X == range.Y ? range.X : KMath.RandomFloat(range);
         CalculatedSpeed = _randomizeSign ? drawn * KMath.RandomSign() : drawn;
     }
 

@@ -6,8 +6,9 @@ using Kelvo.Utilities;
 namespace Kelvo.UI;
 
 /// <summary>Shows a small card of the controls at the start of the very first level a player sees, beside the start
-/// hint, until the run starts; it is remembered (<see cref="PlayerSettings.ControlsShown"/>), so no later level or
-/// launch shows it. The full list stays in the pause menu's controls window.</summary>
+/// hint; it is remembered (<see cref="PlayerSettings.ControlsShown"/>), so no later level or launch shows it. The
+/// card goes when the run starts: the shell's <see cref="SetActivityOnGameState"/> switches it off (a level that
+/// is already running when this starts never shows it). The full list stays in the pause menu's controls window.</summary>
 public class ShowControlsOnFirstLaunch : GameStateMachineUser
 {
     [Serialized]
@@ -28,6 +29,4 @@ public class ShowControlsOnFirstLaunch : GameStateMachineUser
             _card.Off();
         }
     }
-
-    protected override void OnGameRun() => _card.Off();
 }

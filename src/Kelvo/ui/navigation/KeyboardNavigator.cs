@@ -36,6 +36,7 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
     private SceneObject? _highlight;
     private UiRoundedImage? _highlightImage;
     private UiRect? _highlightRect;
+    private UiRoundedImage? _highlightFace;
     private Vector2 _lastPointer;
 
     /// <summary>The navigator of the current engine.</summary>
@@ -278,12 +279,18 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
         var t = _highlight!.Transform;
         if (!ReferenceEquals(t.Parent, button.Transform))
         {
-            var radius = RadiusFor(button);
+            // Found before the ring becomes a child of the button, so it is the button's own face.
+            _highlightFace = FaceOf(button);
             t.SetParent(button.Transform, keepWorldPlacement: false);
             // A rectangle keeps its place when it changes parent: read the new parent's layout, then centre on it.
             _ = _highlightRect!.AnchoredPosition;
             _highlightRect.AnchoredPosition = Vector2.Zero;
-            _highlightImage!.SetAllRadii(radius + HighlightPadding);
+        }
+        // The ring keeps the face's roundness while a button look changes it (the corners square off under the pointer).
+        var radius = (_highlightFace != null ? _highlightFace.CornerRadii.X : 0f) + HighlightPadding;
+        if (_highlightImage!.CornerRadii.X != radius)
+        {
+            _highlightImage.SetAllRadii(radius);
         }
         // Behind the button's own graphics, which are its children.
         if (t.SiblingIndex != 0)
@@ -301,7 +308,8 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
 
     private void CreateHighlight(KButton button)
     {
-        var radius = RadiusFor(button);
+        var face = FaceOf(button);
+        var radius = face != null ? face.CornerRadii.X : 0f;
         var obj = Engine.CreateObject("Keyboard highlight", button.Transform);
         var rect = obj.AddComponent<UiRect>();
         rect.SetAnchors(Vector2.Zero, Vector2.One);
@@ -314,6 +322,7 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
         _highlight = obj;
         _highlightImage = image;
         _highlightRect = rect;
+        _highlightFace = face;
     }
 
     private void HideHighlight()
@@ -324,10 +333,6 @@ public sealed class KeyboardNavigator : IEngineService, IFramePhaseListener
         }
     }
 
-    // The roundness of the button's face, so the ring follows its shape.
-    private static float RadiusFor(KButton button)
-    {
-        var image = button.SceneObject.GetComponentInChildren<UiRoundedImage>();
-        return image != null ? image.CornerRadii.X : 0f;
-    }
+    // The rounded image that gives the button its shape, so the ring follows it.
+    private static UiRoundedImage? FaceOf(KButton button) => button.SceneObject.GetComponentInChildren<UiRoundedImage>();
 }
