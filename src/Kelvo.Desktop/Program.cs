@@ -27,7 +27,7 @@ internal static class Program
         }
         if (options.CheckLevels)
         {
-            return CheckLevels();
+            return CheckLevels(options.Rerolls ?? 0);
         }
         // One folder for everything the game writes, resolved once (option, environment, platform default) and
         // checked before anything is written: an unusable folder is one clear line and exit 1, never a crash.
@@ -69,9 +69,9 @@ internal static class Program
         }
     }
 
-    /// <summary>Plays every level of the build list headless and prints the checker's table; 0 when all can be won,
-    /// 1 otherwise.</summary>
-    private static int CheckLevels()
+    /// <summary>Plays every level of the build list headless and prints the checker's table (and, with
+    /// <paramref name="rerolls"/>, the table of its re-rolls); 0 when all can be won, 1 otherwise.</summary>
+    private static int CheckLevels(int rerolls)
     {
         var content = ContentLocator.Find(AppContext.BaseDirectory);
         if (content is null)
@@ -81,9 +81,17 @@ internal static class Program
         }
         var watch = Stopwatch.StartNew();
         IReadOnlyList<LevelCheckResult> results;
+        IReadOnlyList<RerollCheckResult> rerolled = [];
+        var checker = new LevelChecker(content);
+        TimeSpan levelsTime;
         try
         {
-            results = new LevelChecker(content).CheckAll();
+            results = checker.CheckAll();
+            levelsTime = watch.Elapsed;
+            if (rerolls > 0)
+            {
+                rerolled = checker.CheckRerolled(rerolls);
+            }
         }
         catch (Exception e) when (Faults(e).All(i => i is InvalidOperationException or ContentException))
         {
@@ -94,7 +102,13 @@ internal static class Program
             }
             return 1;
         }
-        return LevelCheckReport.Write(results, watch.Elapsed, Console.Out);
+        // Each table gives the time of its own plays.
+        var status = LevelCheckReport.Write(results, levelsTime, Console.Out);
+        if (rerolls > 0)
+        {
+            status = Math.Max(status, LevelCheckReport.WriteRerolls(rerolled, watch.Elapsed - levelsTime, Console.Out));
+        }
+        return status;
     }
 
     private static IEnumerable<Exception> Faults(Exception e) => e is AggregateException all ? all.Flatten().InnerExceptions : [e];

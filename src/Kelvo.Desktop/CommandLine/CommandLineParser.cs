@@ -18,6 +18,9 @@ public static class CommandLineParser
     /// screenshot) can be drawn at on common graphics hardware. Beyond it the window system fails in native code.</summary>
     public const int MaxWindowSide = 8192;
 
+    /// <summary>The most re-rolls per level <c>--rerolled</c> checks (each takes about as long as a level's check).</summary>
+    public const int MaxRerolls = 1000;
+
     public const string Usage = """
         usage: Kelvo.Desktop [options]
 
@@ -32,6 +35,8 @@ public static class CommandLineParser
           --hidden               no visible window (frames are still rendered)
           --autoplay             the autopilot plays the levels (taps, steers, claims); mouse and keys are ignored
           --check-levels         play every level headless, print a table of outcomes, exit 0 if all are winnable
+          --rerolled N           with --check-levels (implied): also check N seeded re-rolls of every level (13 levels
+                                 passed, so each load re-rolls its gates) and print how many can be won
           --dev                  development mode: the debug console (backquote key), cheats and developer overlay
           --help                 print this help and exit
         """;
@@ -100,7 +105,7 @@ public static class CommandLineParser
         return ParseResult.Run(options);
     }
 
-    private static bool IsValueOption(string name) => name is "--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--seed";
+    private static bool IsValueOption(string name) => name is "--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--seed" or "--rerolled";
 
     private static string? Apply(string name, string? value, ref DesktopOptions options)
     {
@@ -130,6 +135,13 @@ public static class CommandLineParser
                     return Expected(name, $"WIDTHxHEIGHT with each side from {MinWindowSide} to {MaxWindowSide} pixels", value);
                 }
                 options = options with { Width = width, Height = height, SizeGiven = true };
+                return null;
+            case "--rerolled":
+                if (!TryParsePositive(value, out var rerolls) || rerolls > MaxRerolls)
+                {
+                    return Expected(name, $"a number of re-rolls from 1 to {MaxRerolls}", value);
+                }
+                options = options with { Rerolls = rerolls, CheckLevels = true };
                 return null;
             case "--frames":
                 if (!TryParsePositive(value, out var frames))

@@ -45,4 +45,8 @@ public sealed record DesktopOptions
 
     /// <summary>Play every level headless and report whether each can be won; no window is opened.</summary>
     public bool CheckLevels { get; init; }
+
+    /// <summary>With <see cref="CheckLevels"/>: also check this many seeded re-rolls of every level (a player with 13
+    /// passed levels, whose every load re-rolls the gates) and report how many can be won. Implies the check.</summary>
+    public int? Rerolls { get; init; }
 }

@@ -14,7 +14,8 @@ namespace Kelvo.Devtools;
 /// <summary>
 /// Plays the game by itself through the engine's input, as a decent player would: it taps the start overlay away,
 /// holds the pointer down and drags it so that the road's head meets the next obstacle at a good height, and
-/// clicks the win window's CLAIM (or the lose window's RETRY) so that the next level opens; a game that pauses (the
+/// clicks the win window's CLAIM once its reward has counted up (or the lose window's RETRY) so that the next level
+/// opens; a game that pauses (the
 /// window losing the focus) it resumes with Escape. It knows no level: every
 /// frame it looks at what stands ahead of the crowd in the loaded scene.
 /// </summary>
@@ -35,6 +36,9 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Seconds a finish window is shown before its button is clicked (it may still be animating in).</summary>
     public const float ClickDelay = 0.6f;
+
+    /// <summary>Seconds a win window's counting reward is waited for at most before CLAIM is clicked.</summary>
+    public const float MaxCountWait = 5f;
 
     /// <summary>Seconds after a click before the same window's button is clicked again, if the scene is still there.</summary>
     public const float ClickRetryDelay = 3f;
@@ -442,6 +446,11 @@ public sealed class Autopilot : IInputSource
         {
             return;
         }
+        // The win window counts its numbers up; a player reads the reward before claiming it (a few seconds at most).
+        if (won && now - _windowSeenAt < MaxCountWait && IsRewardCounting())
+        {
+            return;
+        }
         var rect = button.SceneObject.GetComponent<UiRect>();
         if (rect == null)
         {
@@ -451,6 +460,12 @@ public sealed class Autopilot : IInputSource
         _held = true;
         _clicking = true;
         WindowClicks++;
+    }
+
+    private bool IsRewardCounting()
+    {
+        var reward = _engine.FindFirst<LevelRewardLabel>();
+        return reward != null && reward.IsCounting;
     }
 
     private KButton? ClaimButton()

@@ -81,6 +81,9 @@ public class CheatConsole : SmartScript
             return;
         }
         db.PassedLevels.Value = _levelsPassed;
+        // The next launch (and the next level after a win) opens the level now next to win, numbered as it is; the
+        // level on screen goes on as the level it is.
+        db.LastSceneNumber.Value = db.NextLevelScene;
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Cheat console: passed levels set to {_levelsPassed} (saved)"));
     }
 

@@ -41,9 +41,31 @@ public sealed record LevelCheckResult(
     /// <summary>True when some plan that was played to the end lost.</summary>
     public bool Losable => PlansWon < PlansTried;
 
+    /// <summary>What all the level's coins are worth together.</summary>
+    public int Coins { get; init; }
+
+    /// <summary>The coins the best plan collects.</summary>
+    public int BestPlanCoins { get; init; }
+
+    /// <summary>The most coins collected by any plan played to the end (the plan that follows the coin lines among them).</summary>
+    public int MostCoins { get; init; }
+
+    /// <summary>True when a plan that collected <see cref="MostCoins"/> won the level: following the coins never loses it.</summary>
+    public bool MostCoinsWon { get; init; }
+
+    /// <summary>The heights of a plan that collected <see cref="MostCoins"/> (the letters of <see cref="BestPlan"/>).</summary>
+    public string MostCoinsPlan { get; init; } = "";
+
+    /// <summary>The crowd the level started with in the checker's plays: the level's own, no shop upgrade bought.</summary>
+    public int StartingCrowd { get; init; }
+
+    /// <summary>The share of the level's coins the best plan collects (1 for a level without coins).</summary>
+    public float BestPlanCoinShare => Coins > 0 ? (float)BestPlanCoins / Coins : 1f;
+
     /// <summary>One line for a console: the scene, the verdict and the figures.</summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Scene}: {(Winnable ? "winnable" : "NOT winnable")}, best count {BestCount}, best multiplier {BestMultiplier:0.##}, " +
         $"{GatePairs} pairs, {DamageGates} damage gates, speed {CrowdSpeed:0.##}, won {PlansWon}/{PlansTried} plans " +
-        $"({(Exhaustive ? "all" : "beam")}, {PartialPlays} partial), careless plans lost {CarelessPlansLost}/2, stalled {PlansStalled}, best plan {(BestPlan.Length > 0 ? BestPlan : "-")}");
+        $"({(Exhaustive ? "all" : "beam")}, {PartialPlays} partial), careless plans lost {CarelessPlansLost}/2, stalled {PlansStalled}, best plan {(BestPlan.Length > 0 ? BestPlan : "-")}, " +
+        $"coins: best plan {BestPlanCoins}/{Coins}, most {MostCoins} ({(MostCoinsWon ? "won" : "NOT won")}, plan {(MostCoinsPlan.Length > 0 ? MostCoinsPlan : "-")}), starting crowd {StartingCrowd}");
 }

@@ -100,7 +100,7 @@ public sealed class LevelChecker
         ArgumentException.ThrowIfNullOrWhiteSpace(scene);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var layout = player.Survey(scene);
-        var search = new PlanSearch([.. layout.Obstacles.Select(o => o.Choices)], (plan, stopAfter) =>
+        PlayOutcome Play(SteeringHeight[] plan, int stopAfter)
         {
             gate.Wait();
             try
@@ -111,7 +111,8 @@ public sealed class LevelChecker
             {
                 gate.Release();
             }
-        })
+        }
+        var search = new PlanSearch([.. layout.Obstacles.Select(o => o.Choices)], Play)
         {
             ExhaustiveLimit = ExhaustiveLimit,
             BeamWidth = BeamWidth,
@@ -120,9 +121,19 @@ public sealed class LevelChecker
             Parallelism = parallelism,
         };
         var found = search.Run();
-        var complete = found.Complete;
+        var complete = found.Complete.ToList();
         var won = complete.Where(c => c.Outcome.Won).ToList();
         var best = won.Count > 0 ? won.MaxBy(c => c.Outcome, Comparer<PlayOutcome>.Create(PlayOutcome.CompareResults)) : default;
+        // The plan that follows the coin lines: the best plan's heights (or all high), but where coins lie before an
+        // obstacle, the height that runs through them.
+        var coinPlan = CoinPlan(layout, won.Count > 0 ? best.Plan : [.. layout.Obstacles.Select(o => o.Choices[0])]);
+        if (!complete.Any(c => c.Plan.AsSpan().SequenceEqual(coinPlan)))
+        {
+            complete.Add((coinPlan, Play(coinPlan, -1)));
+            won = [.. complete.Where(c => c.Outcome.Won)];
+        }
+        var mostCoins = complete.Count > 0 ? complete.Max(c => c.Outcome.Coins) : 0;
+        var richest = complete.Where(c => c.Outcome.Coins == mostCoins).OrderByDescending(c => c.Outcome.Won).FirstOrDefault();
         var careless = complete.Where(c => IsUniform(c.Plan, layout)).ToList();
         return new LevelCheckResult(
             scene,
@@ -140,9 +151,87 @@ public sealed class LevelChecker
             careless.Count(c => !c.Outcome.Won),
             complete.Count(c => !c.Outcome.Ended))
         {
+            Coins = layout.CoinsTotal,
+            BestPlanCoins = won.Count > 0 ? best.Outcome.Coins : 0,
+            MostCoins = mostCoins,
+            MostCoinsWon = richest.Plan is not null && richest.Outcome.Won,
+            MostCoinsPlan = richest.Plan is not null ? Letters(richest.Plan) : "",
+            StartingCrowd = complete.Count > 0 ? complete[0].Outcome.StartCount : layout.StartingCrowd,
             Time = watch.Elapsed,
         };
     }
+
+    /// <summary>Seed of the first re-roll; re-roll r uses this plus r.</summary>
+    public const int FirstRerollSeed = 1000;
+
+    /// <summary>Checks <paramref name="rerolls"/> seeded re-rolls of every level scene of the build list, as a player
+    /// with 13 passed levels meets them (each load re-rolls the gates), and counts the winnable ones per level. Only
+    /// whether a re-roll can be won is searched for, so each costs less than a full check.</summary>
+    public IReadOnlyList<RerollCheckResult> CheckRerolled(int rerolls)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(rerolls);
+        var scenes = LevelScenes();
+        var jobs = scenes.SelectMany(scene => Enumerable.Range(0, rerolls).Select(r => (scene, r))).ToList();
+        var winnable = new bool[jobs.Count];
+        var atOnce = Math.Clamp(Parallelism / 2, 1, 8);
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = atOnce },
+            i => winnable[i] = CanWinReroll(jobs[i].scene, FirstRerollSeed + jobs[i].r, Math.Max(1, Parallelism / atOnce)));
+        return [.. scenes.Select(scene =>
+        {
+            var seeds = jobs.Select((job, i) => (job, i)).Where(x => x.job.scene == scene).ToList();
+            return new RerollCheckResult(scene, rerolls, seeds.Count(x => winnable[x.i]),
+                [.. seeds.Where(x => !winnable[x.i]).Select(x => FirstRerollSeed + x.job.r)]);
+        })];
+    }
+
+    /// <summary>Whether the re-roll of <paramref name="scene"/> with <paramref name="seed"/> can be won.</summary>
+    public bool CanWinReroll(string scene, int seed) => CanWinReroll(scene, seed, Parallelism);
+
+    private bool CanWinReroll(string scene, int seed, int parallelism)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(scene);
+        var player = new LevelPlayer(_contentDirectory, seed, FrameTime, MaxFrames, LevelGenerator.RandomizeFromPassedLevels);
+        var layout = player.Survey(scene);
+        // Most re-rolls are won by simply taking the better gate of each pair; the search is for the others.
+        if (player.Play(scene, layout.GreedyPlan).Won)
+        {
+            return true;
+        }
+        var search = new PlanSearch([.. layout.Obstacles.Select(o => o.Choices)], (plan, stopAfter) => player.Play(scene, plan, stopAfter))
+        {
+            ExhaustiveLimit = ExhaustiveLimit,
+            BeamWidth = BeamWidth,
+            Restarts = Restarts,
+            RandomPlans = RandomPlans,
+            Parallelism = parallelism,
+            PlayExtraPlans = false,
+        };
+        return search.Run().Complete.Any(c => c.Outcome.Won);
+    }
+
+    /// <summary>The coin lines' plan: per obstacle, the height of the coins the crowd meets on its way to it (between
+    /// the last obstacle and the finish, to the last one), where that height is one the obstacle offers; elsewhere
+    /// <paramref name="fallback"/>'s height.</summary>
+    internal static SteeringHeight[] CoinPlan(LevelLayout layout, IReadOnlyList<SteeringHeight> fallback)
+    {
+        var obstacles = layout.Obstacles;
+        var plan = fallback.ToArray();
+        for (var k = 0; k < obstacles.Count; k++)
+        {
+            var from = k == 0 ? float.NegativeInfinity : obstacles[k - 1].Along + LevelPlayer.HeightHeldPast;
+            var to = k == obstacles.Count - 1 ? float.PositiveInfinity : obstacles[k].Along + LevelPlayer.HeightHeldPast;
+            var votes = obstacles[k].Choices.Select(h => (h, n: layout.Coins.Where(c => c.Along > from && c.Along <= to && Nearest(c.HeadHeight) == h).Sum(c => c.Value)))
+                .OrderByDescending(v => v.n).First();
+            if (votes.n > 0)
+            {
+                plan[k] = votes.h;
+            }
+        }
+        return plan;
+    }
+
+    private static SteeringHeight Nearest(float headHeight) =>
+        new[] { SteeringHeight.High, SteeringHeight.Middle, SteeringHeight.Low }.MinBy(h => MathF.Abs(LevelPlayer.HeadHeight(h) - headHeight));
 
     /// <summary>True for the plans that hold high (or low) all the way, taking the first height an obstacle offers
     /// where it does not offer that one.</summary>

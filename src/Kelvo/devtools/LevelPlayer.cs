@@ -9,9 +9,11 @@ namespace Kelvo.Devtools;
 /// <summary>
 /// Plays one level headless with one steering plan, in a fresh engine of its own on the calling thread (engines are
 /// per thread, so plays on several threads at once do not meet), with a fixed seed, a fixed frame time and an empty
-/// data folder. A plan holds the road's head at one height per obstacle, from just past the previous obstacle on.
+/// data folder (so no shop upgrade is bought: the crowd is the level's own). A plan holds the road's head at one height
+/// per obstacle, from just past the previous obstacle on. With <paramref name="passedLevels"/> the folder holds that
+/// many passed levels, so that from 13 on the level re-rolls its gates when it loads, the roll decided by the seed.
 /// </summary>
-internal sealed class LevelPlayer(string contentDirectory, int seed, float frameTime, int maxFrames)
+internal sealed class LevelPlayer(string contentDirectory, int seed, float frameTime, int maxFrames, int passedLevels = 0)
 {
     // Shared by every play: the content classes found once, each file read and parsed once.
     private readonly ContentTypes _types = new(typeof(GameStateMachine).Assembly);
@@ -32,8 +34,15 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
     // Past the finish gate the crowd is breaking blocks all the time; a count unchanged this long means it never will.
     private const float StallSeconds = 8f;
 
+    // A road coin stands this far above the head height of the road whose crowd runs through it (the feet run 2
+    // above the road line).
+    private const float CoinAboveHead = 2f;
+
     // The crowd's count "past" an obstacle is read this far before the front reaches the next one.
     private const float ReadBefore = 1.5f;
+
+    /// <summary>How far past an obstacle a plan goes on holding the height it had for that obstacle.</summary>
+    public const float HeightHeldPast = SwitchPast;
 
     /// <summary>Reads what the level puts in the crowd's way without playing it.</summary>
     public LevelLayout Survey(string scene)
@@ -89,10 +98,15 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
         var lastCount = -1;
         var lastChange = 0;
         var stallFrames = (int)MathF.Ceiling(StallSeconds / frameTime);
+        var startCount = -1;
         for (var frame = 0; frame < maxFrames && !machine.WasWin && !machine.WasLose; frame++)
         {
             engine.Step(frameTime);
             var count = crowd.GetStickmanAmount();
+            if (startCount < 0)
+            {
+                startCount = count;
+            }
             // A pair met before the front reached the reading point (a stickman ahead of the front, a jump) must not
             // count toward the obstacle before it: that one's count is the crowd of the frame before the pair was used.
             while (read + 1 < obstacles.Count && pairs[read + 1] is { isGateUsed: true })
@@ -124,7 +138,9 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
             }
         }
         var road = engine.FindFirst<MultiplierRoad>();
-        return new PlayOutcome(machine.WasWin, machine.WasWin || machine.WasLose, !stopped, countAtFinish, road?.finalMultiplier ?? 0f, countPast);
+        var db = engine.FindFirst<Kelvo.Databases.GameProgressionDatabase>();
+        var coins = db != null ? (int)db.TotalMoneyCollected : 0;
+        return new PlayOutcome(machine.WasWin, machine.WasWin || machine.WasLose, !stopped, countAtFinish, road?.finalMultiplier ?? 0f, countPast, coins, startCount);
     }
 
     private static InvalidOperationException Missing(string scene, string what) => new($"'{scene}' has no {what}");
@@ -132,7 +148,7 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
     private Session Open(string scene)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(scene);
-        return new Session(contentDirectory, scene, seed, _types, _files);
+        return new Session(contentDirectory, scene, seed, passedLevels, _types, _files);
     }
 
     /// <summary>A loaded level in its own engine and data folder; disposing it puts the thread's previous engine
@@ -144,13 +160,17 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
         private readonly Vector3 _start;
         private readonly Vector3 _along;
 
-        public Session(string contentDirectory, string scene, int seed, ContentTypes types, ContentFileCache files)
+        public Session(string contentDirectory, string scene, int seed, int passedLevels, ContentTypes types, ContentFileCache files)
         {
             try
             {
                 Engine = GameSetup.Prepare(new GameEngine());
                 Engine.Random.Seed(seed);
                 Engine.OpenDataFolder(DataFolder.Open(_data));
+                if (passedLevels > 0)
+                {
+                    Engine.SaveStore.SetInt("PassedLevels", passedLevels);
+                }
                 new ContentStore(contentDirectory, Engine, types, files).UseForScenes();
                 Engine.AddLaunchHooks(typeof(GameStateMachine).Assembly);
                 if (!Engine.Scenes.LoadNow(scene))
@@ -182,7 +202,21 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
                     obstacles.Add((new LevelObstacle(ObstacleKind.DamageGate, Progress(p), p.Y), null));
                 }
                 obstacles.Sort((a, b) => a.Obstacle.Along.CompareTo(b.Obstacle.Along));
-                Layout = new LevelLayout([.. obstacles.Select(o => o.Obstacle)], Progress(finish.Transform.Position), movement.Speed);
+                var coins = new List<LevelCoin>();
+                foreach (var coin in Engine.FindAll<Kelvo.ExtraScripts.PickableCoin>())
+                {
+                    // The coin's box starts 2 above the road line that runs the crowd's feet through it.
+                    var at = coin.Transform.Position;
+                    coins.Add(new LevelCoin(Progress(at), at.Y - CoinAboveHead, coin.MoneyAddition));
+                }
+                coins.Sort((a, b) => a.Along.CompareTo(b.Along));
+                var crowd = Engine.FindFirst<CrowdGenerator>() ?? throw Missing(scene, "crowd");
+                Layout = new LevelLayout([.. obstacles.Select(o => o.Obstacle)], Progress(finish.Transform.Position), movement.Speed)
+                {
+                    Coins = coins,
+                    StartingCrowd = crowd.GetStickmanAmount(),
+                    GreedyPlan = Greedy(obstacles, crowd.GetStickmanAmount()),
+                };
                 Pairs = [.. obstacles.Select(o => o.Pair)];
             }
             catch
@@ -200,6 +234,36 @@ internal sealed class LevelPlayer(string contentDirectory, int seed, float frame
         public IReadOnlyList<GatesDisabler?> Pairs { get; } = [];
 
         public float Progress(Vector3 position) => Vector3.Dot(position - _start, _along);
+
+        // At each pair the gate that leaves the larger crowd (upper or lower), over or under each bar, as a player
+        // reading the numbers would steer; the count is followed through the pairs alone.
+        private static SteeringHeight[] Greedy(List<(LevelObstacle Obstacle, GatesDisabler? Pair)> obstacles, int count)
+        {
+            var plan = new SteeringHeight[obstacles.Count];
+            for (var k = 0; k < obstacles.Count; k++)
+            {
+                var (obstacle, pair) = obstacles[k];
+                if (pair == null)
+                {
+                    plan[k] = obstacle.Height >= 3f ? SteeringHeight.Low : SteeringHeight.High;
+                    continue;
+                }
+                var best = int.MinValue;
+                var height = SteeringHeight.High;
+                foreach (var gate in pair.SceneObject.GetComponentsInChildren<Gate>())
+                {
+                    var result = GateArithmetic.Apply(gate.Function, count, gate.changeAmount);
+                    if (result > best)
+                    {
+                        best = result;
+                        height = gate.Transform.Position.Y > pair.Transform.Position.Y ? SteeringHeight.High : SteeringHeight.Low;
+                    }
+                }
+                count = Math.Max(best, 0);
+                plan[k] = height;
+            }
+            return plan;
+        }
 
         public void Dispose()
         {

@@ -33,6 +33,10 @@ internal sealed class PlanSearch(IReadOnlyList<IReadOnlyList<SteeringHeight>> ch
     /// <summary>Plays at once.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>Whether the plans that hold one height and the random ones are played too (off when all that matters is
+    /// whether the level can be won).</summary>
+    public bool PlayExtraPlans { get; init; } = true;
+
     /// <summary>What the search played: the plans played to the end with their outcomes, the number of plays
     /// stopped early, and whether every plan was played.</summary>
     public sealed record Result(IReadOnlyList<(SteeringHeight[] Plan, PlayOutcome Outcome)> Complete, int Partial, bool Exhaustive);
@@ -78,7 +82,7 @@ internal sealed class PlanSearch(IReadOnlyList<IReadOnlyList<SteeringHeight>> ch
             }
         }
         var extra = new List<SteeringHeight[]>();
-        foreach (var plan in Uniform().Concat(RandomDraws()))
+        foreach (var plan in PlayExtraPlans || !complete.Any(c => c.Outcome.Won) ? Uniform().Concat(RandomDraws()) : [])
         {
             if (!complete.Any(c => c.Plan.AsSpan().SequenceEqual(plan)) && !extra.Any(e => e.AsSpan().SequenceEqual(plan)))
             {

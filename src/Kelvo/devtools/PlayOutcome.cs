@@ -8,7 +8,9 @@ namespace Kelvo.Devtools;
 /// <param name="Multiplier">The multiplier reached on the multiplier road.</param>
 /// <param name="CountPast">Per obstacle, the crowd when its front reached the next obstacle (the finish gate after
 /// the last one); -1 where the play never got there.</param>
-internal sealed record PlayOutcome(bool Won, bool Ended, bool Complete, int CountAtFinish, float Multiplier, int[] CountPast)
+/// <param name="Coins">What the coins picked up in the play are worth.</param>
+/// <param name="StartCount">The crowd after the level's first frame, before anything touched it.</param>
+internal sealed record PlayOutcome(bool Won, bool Ended, bool Complete, int CountAtFinish, float Multiplier, int[] CountPast, int Coins = 0, int StartCount = -1)
 {
     /// <summary>Orders complete plays: a win first, then the crowd at the finish, then the multiplier.</summary>
     public static int CompareResults(PlayOutcome a, PlayOutcome b)

@@ -46,7 +46,11 @@ public sealed class SettingsShortcuts : IEngineService, IFramePhaseListener
 
     /// <summary>Whether a key is held that is the game's rather than the desktop's own (Escape and P pause, M mutes,
     /// F11 and Alt+Enter switch fullscreen): pressing those before a level starts must not start it.</summary>
-    public static bool IsGameKeyHeld(InputState input)
+    public static bool IsGameKeyHeld(InputState input) => IsGameKeyHeld(input, []);
+
+    /// <summary>Whether a key is held that is the game's, leaving out the desktop's own keys (see
+    /// <see cref="IsGameKeyHeld(InputState)"/>) and <paramref name="except"/>.</summary>
+    public static bool IsGameKeyHeld(InputState input, ReadOnlySpan<Key> except)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (!input.AnyKeyHeld)
@@ -61,7 +65,7 @@ public sealed class SettingsShortcuts : IEngineService, IFramePhaseListener
                 continue;
             }
             var desktops = key is Key.Escape or Key.P or Key.M or Key.F11 or Key.Alt || (key == Key.Return && alt);
-            if (!desktops)
+            if (!desktops && !except.Contains(key))
             {
                 return true;
             }

@@ -2,7 +2,8 @@ using Kelvo.Utilities;
 
 namespace Kelvo.UI;
 
-/// <summary>Loads the level after the scene's level.</summary>
+/// <summary>Loads the level after the scene's level: after a win, the next level to win (see
+/// <see cref="Kelvo.ClaimRewardOnClick.LoadNextLevel"/>).</summary>
 public class GoNextLevelOnClick : FinishScreenSceneLoader
 {
     protected override void LoadScene()
@@ -13,6 +14,6 @@ public class GoNextLevelOnClick : FinishScreenSceneLoader
             Engine.Log.Error("GoNextLevelOnClick needs a Level in the scene; nothing is loaded.");
             return;
         }
-        CommonLazyFacade._sceneLoader?.LoadLevel(level.GetNextSceneNumber());
+        Kelvo.ClaimRewardOnClick.LoadNextLevel();
     }
 }

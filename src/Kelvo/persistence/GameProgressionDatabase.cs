@@ -17,6 +17,11 @@ public class GameProgressionDatabase : GameStateMachineUser
     /// <summary>The preference-store key of the money.</summary>
     public const string MoneyKey = "Money";
 
+    /// <summary>The preference-store key of the reward of a level won and not yet added to the money (whole coins):
+    /// kept beside the money from the win on, so a game that ends on the win window by any way, even killed, still
+    /// pays it (at the next launch).</summary>
+    public const string UnclaimedRewardKey = "UnclaimedReward";
+
     /// <summary>The most levels a stored progress may claim as passed (a million: years of play). A larger or
     /// negative stored count is clamped into 0 .. this when the record is enabled, with one warning, so the level
     /// shown and reported (passed + 1) never wraps.</summary>
@@ -85,22 +90,78 @@ public class GameProgressionDatabase : GameStateMachineUser
         Money.Changed -= _moneySaver;
     }
 
+    /// <summary>The scene that plays the next level to win, the one numbered <see cref="PassedLevels"/> + 1: that
+    /// level's own scene while the build has that many levels; past the last level, the scene drawn for it when the
+    /// level before it was won (kept in <see cref="LastSceneNumber"/>; one outside the levels is drawn again from the
+    /// loop range, with a warning, and kept).</summary>
+    public int NextLevelScene
+    {
+        get
+        {
+            var count = SceneLoader.CountOfLevelsInGame;
+            var next = PassedLevels.Value + 1;
+            if (count <= 0 || next <= count)
+            {
+                return Math.Max(1, next);
+            }
+            var stored = LastSceneNumber.Value;
+            if (stored >= 1 && stored <= count)
+            {
+                return stored;
+            }
+            var drawn = Math.Clamp(KMath.RandomInt(SettingsFacade._coreData.loopRangeLevel), 1, count);
+            Engine.Log.Warning($"The stored \"{LastSceneNumber.Key}\" was {stored}, which is no level; level {next} plays scene {drawn}.");
+            LastSceneNumber.Value = drawn;
+            return drawn;
+        }
+    }
+
+    // The level scene started is the one to reopen at the next launch, unless it is a level played again: a replay
+    // leaves the place the player had reached.
     protected override void OnStart()
     {
         var level = SceneSearch.First<ISceneLevel>(Engine);
-        if (level is not null)
+        if (level is not null && (level.SceneNumber < 1 || level.LevelNumber > PassedLevels.Value))
         {
             LastSceneNumber.Value = level.SceneNumber;
         }
     }
 
+    // Winning the next level (or one further on, opened directly) moves the progress to it and makes the level after
+    // it the one the next launch opens, so a game closed on the win window comes back to the next level, as the win
+    // window's claim goes on to it. A level played again changes no progress.
     protected override void OnGameWin()
     {
         CompletedLevelsPerSession.Value = CompletedLevelsPerSession.Value + 1;
-        PassedLevels.Value = PassedLevels.Value + 1;
+        var level = SceneSearch.First<ISceneLevel>(Engine);
+        if (level is null || level.SceneNumber < 1)
+        {
+            PassedLevels.Value = PassedLevels.Value + 1;
+            return;
+        }
+        if (level.LevelNumber <= PassedLevels.Value)
+        {
+            return;
+        }
+        var passed = Math.Min(level.LevelNumber, MaxPassedLevels);
+        PassedLevels.Value = passed;
+        var count = SceneLoader.CountOfLevelsInGame;
+        LastSceneNumber.Value = passed + 1 <= count ? passed + 1 : level.GetNextSceneNumber();
     }
 
     protected override void OnQuit() => SaveMoney(0f);
+
+    /// <summary>Keeps the reward of the level just won beside the money until <see cref="PayReward"/> adds it.</summary>
+    public void HoldReward(int coins) => Engine.PreferenceStore.SetInt(UnclaimedRewardKey, Math.Clamp(coins, 0, MaxMoney));
+
+    /// <summary>Adds a won level's reward to the money and drops the held reward, in the one store (and so in one
+    /// write of its file): the reward is never paid twice nor lost.</summary>
+    public void PayReward(int coins)
+    {
+        Money.Value = Money.Value + Math.Max(0, coins);
+        SaveMoney(0f);
+        Engine.PreferenceStore.DeleteKey(UnclaimedRewardKey);
+    }
 
     private void SaveMoney(float ignored) => Engine.PreferenceStore.SetInt(MoneyKey, KMath.Round(Math.Clamp(Money.Value, 0f, MaxMoney)));
 
@@ -135,7 +196,8 @@ public class GameProgressionDatabase : GameStateMachineUser
         }
     }
 
-    /// <summary>Once per launch, after the first scene has loaded: the per-session counter starts again at 0.</summary>
+    /// <summary>Once per launch, after the first scene has loaded: the per-session counter starts again at 0, and
+    /// the reward of a level won before the game ended without paying it (killed on the win window) is paid.</summary>
     [LaunchHook]
     private static void ResetSessionCounter()
     {
@@ -144,5 +206,25 @@ public class GameProgressionDatabase : GameStateMachineUser
         {
             db.CompletedLevelsPerSession.Value = 0;
         }
+        PayRewardLeftUnclaimed(db);
+    }
+
+    private static void PayRewardLeftUnclaimed(GameProgressionDatabase? db)
+    {
+        var engine = GameEngine.Current;
+        var store = engine.PreferenceStore;
+        if (!store.HasKey(UnclaimedRewardKey))
+        {
+            return;
+        }
+        var held = Math.Clamp(store.GetInt(UnclaimedRewardKey, 0), 0, MaxMoney);
+        engine.Log.Info($"Paid the reward of {held} of the level won when the game last ended.");
+        if (db != null)
+        {
+            db.PayReward(held);
+            return;
+        }
+        store.SetInt(MoneyKey, (int)Math.Min((long)Math.Clamp(store.GetInt(MoneyKey, 0), 0, MaxMoney) + held, MaxMoney));
+        store.DeleteKey(UnclaimedRewardKey);
     }
 }

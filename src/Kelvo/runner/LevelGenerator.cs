@@ -33,6 +33,12 @@ public class LevelGenerator : SmartScript
 
     private readonly List<SceneObject> _groups = [];
 
+    /// <summary>Every arithmetic gate of the level, in scene order.</summary>
+    public IReadOnlyList<Gate> AllLevelGates => _allLevelGates;
+
+    /// <summary>Every damage gate of the level.</summary>
+    public IReadOnlyList<DamageGate> AllLevelDamageGates => _allLevelDamageGates;
+
     /// <summary>How many rolls the last <see cref="RandomizeValues"/> took.</summary>
     public int LastRollCount { get; private set; }
 

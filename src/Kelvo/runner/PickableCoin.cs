@@ -13,6 +13,9 @@ public class PickableCoin : Kelvo.OnceObjectInteractor<CustomGravity>
     [Serialized] private SceneObject? _pickEffect;
     [Serialized] private int _moneyAddition;
 
+    /// <summary>What the coin adds to the money and to the level's collected total.</summary>
+    public int MoneyAddition => _moneyAddition;
+
     public override void OnInteract(CustomGravity target)
     {
         _pickEffect.DeattachOn();

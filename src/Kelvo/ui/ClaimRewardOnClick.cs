@@ -5,6 +5,7 @@ using Kelvo.Engine.Objects;
 using Kelvo.Engine.Routines;
 using Kelvo.Engine.Tweens;
 using Kelvo.Engine.UI;
+using Kelvo.Gameplay;
 using Kelvo.UI;
 using Kelvo.Utilities;
 
@@ -96,7 +97,8 @@ public class ClaimRewardOnClick : KButtonListener
 
     /// <summary>Adds the level's reward to the money unless that was done already: in whole coins, as the win window
     /// shows it, so a reward of 37.5 shown as +38 adds 38 (the money is kept in whole coins, and adding 37.5 to an odd
-    /// sum would round the other way).</summary>
+    /// sum would round the other way). The level keeps the one guard (<see cref="Level.CreditReward"/>), so the
+    /// reward is paid once however the level is left.</summary>
     public void ApplyRewardIfNeeded()
     {
         if (IsRewarded)
@@ -104,6 +106,12 @@ public class ClaimRewardOnClick : KButtonListener
             return;
         }
         IsRewarded = true;
+        var level = CommonGameplayFacade._level;
+        if (level != null)
+        {
+            level.CreditReward();
+            return;
+        }
         var db = CommonLazyFacade._db;
         if (db != null)
         {
@@ -111,13 +119,21 @@ public class ClaimRewardOnClick : KButtonListener
         }
     }
 
-    /// <summary>Asks the scene loader for the level after the scene's level.</summary>
+    /// <summary>Asks the scene loader for the level that comes next: after a win, the next level to win (the
+    /// progress decides it, so the level played is the one the next launch would open and the one the HUD then
+    /// numbers); otherwise the level after the scene's level in order.</summary>
     public static void LoadNextLevel()
     {
         var level = CommonGameplayFacade._level;
         if (level == null)
         {
             global::Kelvo.Engine.GameEngine.Current.Log.Error("ClaimRewardOnClick needs a Level in the scene to load the next level.");
+            return;
+        }
+        var machine = CommonLazyFacade.ExistingStateMachine;
+        if (machine != null && machine.WasWin)
+        {
+            LevelRoute.Current.PlayNextLevel();
             return;
         }
         CommonLazyFacade._sceneLoader?.LoadLevel(level.GetNextSceneNumber());

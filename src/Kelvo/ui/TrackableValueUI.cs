@@ -37,6 +37,8 @@ public abstract class TrackableValueUI<T> : Behaviour
     private readonly Action<T> _redraw;
     private readonly Action<float> _numericStep;
     private readonly Action _playPunch;
+    private readonly Action _countEnded;
+    private int _countsRunning;
 
     private TrackableValue<T>? _trackable;
     private Vector3 _iconOriginalLocalScale;
@@ -50,7 +52,15 @@ public abstract class TrackableValueUI<T> : Behaviour
         _redraw = Redraw;
         _numericStep = value => _label!.Text = FloatToText(value);
         _playPunch = PlayPunch;
+        _countEnded = () =>
+        {
+            _countsRunning = Math.Max(0, _countsRunning - 1);
+            PlayPunch();
+        };
     }
+
+    /// <summary>True while a numeric animation is counting (or waiting out its delay).</summary>
+    public bool IsCounting => _countsRunning > 0;
 
     /// <summary>True when more than 0.1 s of game time have passed since the label was enabled and it punches something.</summary>
     public bool CanPunch => Engine.Time.Time - _timeSinceStart > PunchGrace && _punchMode != PunchMode.None;
@@ -132,10 +142,11 @@ public abstract class TrackableValueUI<T> : Behaviour
         var current = _lastDesired;
         _lastDesired = target;
         // An animation already running is left to finish; the new one starts from its target.
+        _countsRunning++;
         Engine.Tweens.Value(current, target, _numericAnimationDuration, _numericStep)
             .SetDelay(MathF.Max(0f, _numericAnimationDelay))
             .SetTarget(this)
-            .OnComplete(_playPunch);
+            .OnComplete(_countEnded);
     }
 
     private static float ToFloat(T value)

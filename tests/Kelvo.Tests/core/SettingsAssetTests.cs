@@ -166,6 +166,8 @@ public sealed class SettingsAssetTests
         "AssetsPalette._favourites",
         "GeneralAISettings.fsmDebugEnabled",
         "GeneralAISettings.debugCanvasTemplate",
+        // The crowd colours on sale are the designers' own; the built-in list is the blue crowd alone.
+        "ShopSettings.skins",
     ];
 
     [Theory]

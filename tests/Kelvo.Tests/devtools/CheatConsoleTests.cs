@@ -81,7 +81,7 @@ public sealed class CheatConsoleTests
     }
 
     [Fact]
-    public void Update_levels_at_9_makes_the_level_label_show_10_and_is_saved()
+    public void Update_levels_at_9_is_saved_and_makes_level_10_the_next_level_numbered_10()
     {
         using var game = new DeveloperGame();
         game.Load("Level_1");
@@ -90,8 +90,13 @@ public sealed class CheatConsoleTests
         game.Step(30);
 
         Assert.Equal(9, game.Engine.SaveStore.GetInt("PassedLevels", -1));
-        Assert.Equal("LEVEL 10", LabelText<LevelLabel>(game));
+        Assert.Equal(10, game.Engine.SaveStore.GetInt("LastSceneNumber", -1));
+        // The level on screen is still level 1; the next one to play is level 10.
+        Assert.Equal("LEVEL 1", LabelText<LevelLabel>(game));
         Assert.Contains("Cheat console: passed levels set to 9 (saved)", game.Infos);
+        game.Load("Level_10");
+        game.Step(30);
+        Assert.Equal("LEVEL 10", LabelText<LevelLabel>(game));
     }
 
     [Fact]

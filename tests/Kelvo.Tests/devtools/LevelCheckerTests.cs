@@ -23,6 +23,21 @@ public sealed class LevelCheckerTests(ShippedLevelChecks checks, ITestOutputHelp
         Assert.Equal(result.GatePairs + result.DamageGates, result.BestPlan.Length);
         Assert.InRange(result.PlansWon, 1, result.PlansTried);
         Assert.True(result.PlansStalled == 0, "some plans never end the level: " + result);
+        // Proven with the level's own crowd: no shop upgrade is bought in the checker's plays.
+        Assert.Equal(20, result.StartingCrowd);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_coins_of_a_shipped_level_lie_on_its_best_course_and_following_them_still_wins(string scene)
+    {
+        var result = checks[scene];
+        output.WriteLine(result.ToString());
+
+        Assert.True(result.Coins > 0, "the level has no coins: " + result);
+        Assert.True(result.BestPlanCoinShare >= 0.8f, $"the best plan collects {result.BestPlanCoins} of {result.Coins} coins: {result}");
+        Assert.InRange(result.MostCoins, result.BestPlanCoins, result.Coins);
+        Assert.True(result.MostCoinsWon, "the plan that collects the most coins loses the level: " + result);
     }
 
     [Fact]

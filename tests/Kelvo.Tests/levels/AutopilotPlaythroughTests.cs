@@ -15,7 +15,8 @@ namespace Kelvo.Tests.Levels;
 /// <summary>
 /// The game from the boot scene on, played by the autopilot through the engine's input only, on the repository's
 /// content: every level in a row and three more of the loop that follows the last, each won, claimed and followed by
-/// the next. Nothing here knows a level's layout.
+/// the next; the money of the first three levels buys the shop's first upgrade after the second or third. Nothing
+/// here knows a level's layout.
 /// </summary>
 [Trait(WholeGame.Trait, WholeGame.Value)]
 public sealed class AutopilotPlaythroughTests : IDisposable
@@ -85,6 +86,16 @@ public sealed class AutopilotPlaythroughTests : IDisposable
             Assert.Equal(sceneNumber, nextLevel.SceneNumber);
             Assert.Equal(passedBefore + 1, nextDb.PassedLevels.Value);
             Assert.Equal(moneyAtWin + shown, nextDb.Money.Value);
+            // The shop's first upgrade is bought with the coins of two or three levels, not of one.
+            var firstUpgrade = Math.Min(ShopSettings.Instance.startingCrowdPrices[0], ShopSettings.Instance.coinIncomePrices[0]);
+            if (played == 1)
+            {
+                Assert.True(nextDb.Money.Value < firstUpgrade, $"level 1 alone paid {nextDb.Money.Value}, enough for the first upgrade ({firstUpgrade})");
+            }
+            else if (played == 3)
+            {
+                Assert.True(nextDb.Money.Value >= firstUpgrade, $"three levels paid {nextDb.Money.Value}, short of the first upgrade ({firstUpgrade})");
+            }
             Step(1); // the new scene's record starts and stores its number
             Assert.Equal(sceneNumber, nextDb.LastSceneNumber.Value);
             Assert.Equal(sceneNumber, _engine.SaveStore.GetInt("LastSceneNumber", -1));

@@ -124,7 +124,7 @@ public sealed class PauseTests : IDisposable
 
         // A click on the veil, then the way to the controls window and back.
         _game.Click(20, 20);
-        _game.Tap(Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Return);
+        _game.Tap(Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Return);
         Assert.True(_game.Menu.ControlsWindow!.ActiveInHierarchy);
         _game.Tap(Key.Escape);
         Assert.True(_game.Menu.Menu!.ActiveInHierarchy);
@@ -255,7 +255,7 @@ public sealed class PauseTests : IDisposable
     {
         _game.StartRun();
         // Settings: music volume two steps down, screen shake off, back, then QUIT (Up goes round to it).
-        _game.Tap(Key.Escape, Key.DownArrow, Key.DownArrow, Key.Return);
+        _game.Tap(Key.Escape, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Return);
         Assert.True(_game.Menu.SettingsWindow!.ActiveInHierarchy);
         _game.Tap(Key.DownArrow, Key.DownArrow, Key.LeftArrow, Key.LeftArrow, Key.DownArrow, Key.Return, Key.Escape);
         Assert.True(_game.Menu.Menu!.ActiveInHierarchy);

@@ -74,28 +74,40 @@ public sealed class RelaunchTests : IDisposable
         Assert.Empty(second.Errors);
     }
 
+    // Once level 1 is won the pass is counted and its reward is the player's: however the game ends from then on
+    // (the quit step, or killed without it), the next launch pays the reward once and opens level 2 numbered 2.
     [Theory]
     [InlineData(Moment.MidRun, true, 0, false)]
     [InlineData(Moment.MidRun, false, 0, false)] // killed: what every frame wrote is there
-    [InlineData(Moment.WinWindowBeforeClaim, true, 1, false)]
-    [InlineData(Moment.WinWindowBeforeClaim, false, 1, false)]
+    [InlineData(Moment.WinWindowBeforeClaim, true, 1, true)] // Escape or the close button on the win window
+    [InlineData(Moment.WinWindowBeforeClaim, false, 1, true)] // killed: the held reward is paid at the next launch
     [InlineData(Moment.FlyingCoins, true, 1, true)] // claimed: the reward is the player's even before the icons land
+    [InlineData(Moment.FlyingCoins, false, 1, true)]
     [InlineData(Moment.LoadWait, true, 1, true)]
     [InlineData(Moment.LoadWait, false, 1, true)] // credited when the load began, written at the end of that frame
-    public void Quitting_keeps_the_levels_passed_and_the_money_and_the_next_launch_reopens_the_level(Moment moment, bool quitStep, int passed, bool rewardCredited)
+    public void Quitting_keeps_the_levels_passed_and_the_money_and_the_next_launch_opens_the_level_it_numbers(Moment moment, bool quitStep, int passed, bool rewardCredited)
     {
         var moneyExpected = QuitFirstLaunchAt(moment, quitStep, rewardCredited);
 
         var second = Launch();
         second.Boot();
 
-        // Resumed where it was quit: the level being played, won or not.
-        Assert.Equal("Level_1", second.Engine.Scenes.ActiveScene.Name);
+        // The level to play: level 1 again when it was not won, level 2 once it was; the HUD numbers what is played.
+        var scene = passed == 0 ? "Level_1" : "Level_2";
+        Assert.Equal(scene, second.Engine.Scenes.ActiveScene.Name);
         var next = second.Engine.FindFirst<GameProgressionDatabase>()!;
         Assert.Equal(passed, next.PassedLevels.Value);
         Assert.Equal(moneyExpected, next.Money.Value);
         Assert.Equal(0, next.CompletedLevelsPerSession.Value);
+        Assert.Equal("LEVEL " + (passed + 1), second.LevelText());
+        Assert.False(second.Engine.PreferenceStore.HasKey(GameProgressionDatabase.UnclaimedRewardKey), "a reward is still held after it was paid");
         Assert.Empty(second.Errors);
+
+        // Paid once: a third launch has the same money.
+        second.Quit();
+        var third = Launch();
+        third.Boot();
+        Assert.Equal(moneyExpected, third.Engine.FindFirst<GameProgressionDatabase>()!.Money.Value);
     }
 
     /// <summary>Plays level 1 from an empty folder up to <paramref name="moment"/> and quits, with the quit step or
@@ -182,6 +194,16 @@ public sealed class RelaunchTests : IDisposable
         }
 
         public void Step() => Engine.Step(Dt);
+
+        /// <summary>The HUD's level pill, once its label has drawn.</summary>
+        public string LevelText()
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                Step();
+            }
+            return Engine.FindFirst<LevelLabel>()!.SceneObject.GetComponent<Kelvo.Engine.UI.UiText>()!.Text;
+        }
 
         /// <summary>What closing the window does: the quit step, which saves.</summary>
         public void Quit() => Engine.Quit();

@@ -130,9 +130,9 @@ public sealed class ShippedLevelFxTests
         var level = play.Engine.FindFirst<Level>()!;
         play.StepUntil(() => play.Engine.Time.TimeScale >= 1f);
 
-        // Level 1 as the autopilot plays it: 15 coins, three blocks broken.
+        // Level 1 as the autopilot plays it: all its 10 coins, three blocks broken.
         Assert.Equal(2.5f, level.RewardMultiplier.Value);
-        Assert.Equal(37.5f, level.Reward);
+        Assert.Equal(25f, level.Reward);
         Assert.Equal(variant != "no slow motion", moment.HasReached);
         Assert.Empty(play.Log.Messages(LogLevel.Error));
     }

@@ -14,7 +14,14 @@ public sealed class GameProgressionDatabaseTests
     {
         public int Number = 7;
 
+        /// <summary>The number the player sees: the next level to win on a fresh record.</summary>
+        public int Shown = 1;
+
         public int SceneNumber => Number;
+
+        public int LevelNumber => Shown;
+
+        public int GetNextSceneNumber() => Number + 1;
     }
 
     private sealed class OtherWinUser : GameStateMachineUser
@@ -139,7 +146,8 @@ public sealed class GameProgressionDatabaseTests
             var db = CommonLazyFacade._db!;
             Assert.Equal(0, db.CompletedLevelsPerSession.Value);
             Assert.Equal(1, db.PassedLevels.Value);
-            Assert.Equal(7, db.LastSceneNumber.Value);
+            // Won: the next launch opens the level after it.
+            Assert.Equal(8, db.LastSceneNumber.Value);
             Assert.Equal(41f, db.Money.Value);
             Assert.Equal(2, second.Engine.SaveStore.GetInt("_seed"));
             Assert.Empty(second.Errors);

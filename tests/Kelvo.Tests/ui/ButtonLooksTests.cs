@@ -70,7 +70,8 @@ public sealed class ButtonLooksTests
         var resume = session.Navigator.Highlighted!;
         var ring = resume.Transform.GetChild(0).SceneObject.GetComponent<UiRoundedImage>()!;
         Assert.Equal("Keyboard highlight", ring.SceneObject.Name);
-        Assert.Equal(56f + KeyboardNavigator.HighlightPadding, ring.CornerRadii.X);
+        var face = resume.SceneObject.GetComponentsInChildren<UiRoundedImage>().First(i => i.SceneObject.Name == "Face");
+        Assert.Equal(face.CornerRadii.X + KeyboardNavigator.HighlightPadding, ring.CornerRadii.X);
 
         ((IPointerHandler)resume).OnPointerEnter(Primary);
         session.Step(20);
@@ -78,7 +79,7 @@ public sealed class ButtonLooksTests
         Assert.Equal(new Vector4(28f + KeyboardNavigator.HighlightPadding), ring.CornerRadii);
         ((IPointerHandler)resume).OnPointerExit(Primary);
         session.Step(20);
-        Assert.Equal(new Vector4(56f + KeyboardNavigator.HighlightPadding), ring.CornerRadii);
+        Assert.Equal(new Vector4(face.CornerRadii.X + KeyboardNavigator.HighlightPadding), ring.CornerRadii);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class SettingsShortcutsTests : IDisposable
     [Fact]
     public void M_mutes_and_unmutes_everything_and_the_open_settings_window_shows_it()
     {
-        _game.Tap(Key.Escape, Key.DownArrow, Key.DownArrow, Key.Return);
+        _game.Tap(Key.Escape, Key.DownArrow, Key.DownArrow, Key.DownArrow, Key.Return);
         var master = _game.Menu.SettingsWindow!.Transform.Find("Card/Master volume/Value")!.SceneObject.GetComponent<UiText>()!;
         Assert.Equal("100%", master.Text);
 

@@ -10,8 +10,9 @@ namespace Kelvo.UI;
 /// The pause menu of a level and the windows it opens. Escape (when no open window takes it) or P pauses the game
 /// (<see cref="GamePause"/>) and shows the menu over a veil; so does the window being hidden (minimised, or another
 /// window taking the focus), and the menu is there when the player comes back. The menu's buttons call the
-/// operations below from their click: resume, restart the level, the settings and controls windows, quit. Escape
-/// or P again resumes; in the settings and controls windows Escape goes back to the menu.
+/// operations below from their click: resume, restart the level, the level select, the settings and controls
+/// windows, quit. Escape or P again resumes; in the level select, settings and controls windows Escape goes back to
+/// the menu.
 /// </summary>
 /// <remarks>A pause that cannot begin (a scene change is under way) leaves everything as it is. Quitting runs the
 /// game's quit step as closing the window does: progress and settings are saved.</remarks>
@@ -28,6 +29,9 @@ public class PauseMenu : SmartScript
 
     [Serialized]
     private SceneObject? _veil;
+
+    [Serialized]
+    private SceneObject? _levels;
 
     private readonly Action _onEscape;
     private readonly Action _onPaused;
@@ -81,6 +85,12 @@ public class PauseMenu : SmartScript
 
     /// <summary>Shows the controls window in place of the menu.</summary>
     public void ShowControls() => Show(_controls);
+
+    /// <summary>Shows the level select in place of the menu (its CLOSE comes back to the menu).</summary>
+    public void ShowLevels() => Show(_levels);
+
+    /// <summary>The level select window.</summary>
+    public SceneObject? LevelsWindow => _levels;
 
     /// <summary>Goes back from the settings or controls window to the menu.</summary>
     public void BackToMenu() => Show(_menu);
@@ -191,6 +201,10 @@ public class PauseMenu : SmartScript
         if (!ReferenceEquals(_controls, keep))
         {
             _controls.Off();
+        }
+        if (!ReferenceEquals(_levels, keep))
+        {
+            _levels.Off();
         }
     }
 

@@ -20,4 +20,7 @@ public enum PauseMenuAction
 
     /// <summary>End the game (the quit step saves).</summary>
     Quit = 5,
+
+    /// <summary>Open the level select, to play a level passed before or the next one.</summary>
+    Levels = 6,
 }

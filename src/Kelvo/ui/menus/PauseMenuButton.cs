@@ -40,6 +40,9 @@ public class PauseMenuButton : KButtonListener
             case PauseMenuAction.Quit:
                 menu.QuitGame();
                 break;
+            case PauseMenuAction.Levels:
+                menu.ShowLevels();
+                break;
         }
     }
 }
