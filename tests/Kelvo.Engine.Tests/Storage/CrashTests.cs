@@ -44,7 +44,7 @@ public sealed class CrashTests : IDisposable
 
     private static (int LastReported, string Errors) RunProbeAndKill(string path, int millisecondsAfterFirstWrite)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -71,21 +71,5 @@ public sealed class CrashTests : IDisposable
         var complete = text[..(text.LastIndexOf('\n') + 1)];
         var lines = complete.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return (int.Parse(lines[^1], CultureInfo.InvariantCulture), errors.Result);
-    }
-
-    // The test host runs under the dotnet host; children use the same one.
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
-        {
-            return fromCli;
-        }
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return current;
-        }
-        return "dotnet";
     }
 }

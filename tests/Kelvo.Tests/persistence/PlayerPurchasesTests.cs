@@ -229,7 +229,7 @@ public sealed class PlayerPurchasesTests : IDisposable
 
     private (int Lines, string Errors) RunProbeAndKill(int millisecondsAfterFirstPurchase)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -253,21 +253,5 @@ public sealed class PlayerPurchasesTests : IDisposable
         var complete = (first + "\n" + rest)[..((first + "\n" + rest).LastIndexOf('\n') + 1)];
         var errorText = string.Join("\n", errors.Result.Split('\n').Where(l => l.Contains("warn", StringComparison.OrdinalIgnoreCase) || l.Contains("error", StringComparison.OrdinalIgnoreCase)));
         return (complete.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length, errorText);
-    }
-
-    // The test host runs under the dotnet host; children use the same one.
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
-        {
-            return fromCli;
-        }
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return current;
-        }
-        return "dotnet";
     }
 }
