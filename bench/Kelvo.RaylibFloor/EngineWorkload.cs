@@ -1,12 +1,13 @@
 using Kelvo.Core;
+using Kelvo.Devtools;
 using Kelvo.Engine;
 using Kelvo.Engine.Raylib.Hosting;
 using Kelvo.Utilities;
 
 namespace Kelvo.RaylibFloor;
 
-/// <summary>The engine-driven loop: the game from its boot scene (which opens level 1) from the content folder,
-/// stepped and drawn by the engine app; with an effect added to every scene it loads (<see cref="EffectPass"/>): through
+/// <summary>The engine-driven loop: the game in the scene given (its boot scene, which opens level 1, when
+/// null) from the content folder, played by the autopilot when asked, stepped and drawn by the engine app; with an effect added to every scene it loads (<see cref="EffectPass"/>): through
 /// an effect camera, or drawn by the main camera itself.</summary>
 internal sealed class EngineWorkload : IWorkload
 {
@@ -15,7 +16,7 @@ internal sealed class EngineWorkload : IWorkload
 
     private readonly EngineEffects _effects;
 
-    public EngineWorkload(string contentRoot, HostLog log, int width, int height, EngineEffects effects = EngineEffects.None)
+    public EngineWorkload(string contentRoot, HostLog log, int width, int height, string? scene, bool autopilot, EngineEffects effects = EngineEffects.None)
     {
         _effects = effects;
         _data = Directory.CreateTempSubdirectory("kelvo-bench-").FullName;
@@ -24,10 +25,15 @@ internal sealed class EngineWorkload : IWorkload
             ContentRoot = contentRoot,
             DataDirectory = _data,
             Seed = 7,
+            Scene = scene,
             Assemblies = [typeof(KMath).Assembly],
             Prepare = engine => GameSetup.Prepare(engine),
         });
         _app.Load(log, audioAvailable: false, width, height);
+        if (autopilot)
+        {
+            Autopilot.Install(_app.Engine!);
+        }
         if (EffectPass.Kind == "win")
         {
             // The level's own win window, with its confetti through the level's effect camera or without that camera.
@@ -52,6 +58,13 @@ internal sealed class EngineWorkload : IWorkload
     };
 
     public string DrawCalls => _app.Stats?.ToString() ?? "not counted";
+
+    public int Figures => _app.Stats?.Figures ?? 0;
+
+    public int MeshDraws => _app.Stats?.MeshDraws ?? 0;
+
+    /// <summary>Copies what this loop drew last into <paramref name="copy"/>.</summary>
+    public void CopyInto(LevelFrameCopy copy, int drawWidth, int drawHeight) => copy.CopyFrom(_app.Engine!, _app.DrawnLabels, drawWidth, drawHeight);
 
     public void Tick(in FrameInfo frame) => _app.Tick(frame);
 

@@ -2,25 +2,32 @@ using Kelvo.Engine.Raylib.Hosting;
 
 namespace Kelvo.RaylibFloor;
 
-/// <summary>The bare floor: the backend's showcase drawn straight with raylib, no engine.</summary>
-internal sealed class FloorWorkload : IWorkload
+/// <summary>The bare floor: the engine loop's last frame, copied into the backend's pieces (<see cref="LevelFrameCopy"/>)
+/// and drawn straight with raylib; no engine runs in its frames.</summary>
+internal sealed class FloorWorkload(string contentRoot, int fontPixelSize) : IWorkload
 {
-    private readonly RunnerShowcase _showcase = new();
-
-    public FloorWorkload(string contentRoot, int width, int height) => _showcase.Load(contentRoot, width, height);
+    private readonly LevelFrameCopy _copy = new(contentRoot, fontPixelSize);
 
     public string Name => "floor";
 
-    // The showcase's own composition: water, road, posts and coins, four crowd batches, ten gate panels, then text and shapes.
-    public string DrawCalls => "17 mesh draws + the 2D batch";
+    public string DrawCalls => _copy.ToString();
 
-    public void Tick(in FrameInfo frame) => _showcase.Tick(frame);
+    public int Figures => _copy.Figures;
+
+    public int MeshDraws => _copy.MeshDraws;
+
+    /// <summary>Takes the picture <paramref name="source"/> drew last; done between measured blocks.</summary>
+    public void CopyFrom(EngineWorkload source, int drawWidth, int drawHeight) => source.CopyInto(_copy, drawWidth, drawHeight);
+
+    public void Tick(in FrameInfo frame)
+    {
+    }
 
     public void DrawOffscreen(in FrameInfo frame)
     {
     }
 
-    public void Draw(in FrameInfo frame) => _showcase.Draw(frame);
+    public void Draw(in FrameInfo frame) => _copy.Draw();
 
-    public void Unload() => _showcase.Unload();
+    public void Unload() => _copy.Dispose();
 }

@@ -17,5 +17,11 @@ internal interface IWorkload
     /// <summary>Draw calls of the last frame, when the workload counts them.</summary>
     string DrawCalls { get; }
 
+    /// <summary>Figures the last frame drew.</summary>
+    int Figures { get; }
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    int MeshDraws { get; }
+
     void Unload();
 }

@@ -7,18 +7,21 @@ using Raylib_cs;
 namespace Kelvo.RaylibFloor;
 
 /// <summary>
-/// The renderer floor and the engine against it, in one window at 540x960. The floor is a bare raylib loop with no
-/// engine, drawing the runner showcase (400 instanced stickmen on a road rebuilt every frame, world labels, a UI
-/// panel with a button); the engine loop runs the game from its boot scene (which opens level 1: a crowd, the road,
-/// gates, labels and the HUD) through the engine and the scene renderer. The two take turns in blocks of frames, so both see the same
-/// machine. A third loop runs the same scene with an effect camera added (a stream of screen-space particles rendered
-/// into a screen-sized texture and shown by a raw image over the interface), for the cost of that extra render pass;
-/// a fourth draws the same particles with the main camera, for the cost of the pass alone. With <c>--effect win</c>
-/// every engine loop shows level 1's own win window instead, the third with the window's confetti played by the
-/// level's effect camera, the others with that camera off (<see cref="WinWindowPass"/>). For
-/// each: CPU time per frame of the update, the render submission and the whole frame (including the buffer swap,
-/// where a software rasteriser does its work), managed bytes allocated by the update and by the drawing, the engine's
-/// ratios to the floor, and the effect pass's share of the frame.
+/// The renderer floor and the engine against it, in one window at 540x960. The engine loop plays a level (Level_10
+/// unless <c>--scene</c> says otherwise) with the autopilot through the engine and the scene renderer; the floor draws
+/// the engine loop's last frame again, copied between blocks into the backend's own pieces (the same figures at the
+/// same poses, the same road meshes and shapes, labels and UI; <see cref="LevelFrameCopy"/>), with raylib alone and no
+/// engine. The two take turns in blocks of frames, so both see the same machine and nearly the same picture. A third
+/// loop runs the same level with an effect camera added (a stream of screen-space particles rendered into a
+/// screen-sized texture and shown by a raw image over the interface), for the cost of that extra render pass; a fourth
+/// draws the same particles with the main camera, for the cost of the pass alone. With <c>--effect win</c> every
+/// engine loop shows level 1's own win window instead, the third with the window's confetti played by the level's
+/// effect camera, the others with that camera off (<see cref="WinWindowPass"/>). For each: CPU time per frame of the
+/// update, the render submission and the whole frame (including the buffer swap, where a software rasteriser does its
+/// work), managed bytes allocated by the update and by the drawing, figures and mesh draws per frame, the engine's
+/// ratios to the floor, and the effect pass's share of the frame. <c>--floor-only</c> loads the level, plays
+/// <c>--lead</c> frames of it, copies that frame and then draws only the floor for <c>--frames</c> frames: the bare
+/// loop a whole game process is measured against.
 /// </summary>
 internal static class Program
 {
@@ -35,6 +38,9 @@ internal static class Program
         var block = 50;
         var antialias = true;
         string? screenshot = null;
+        string? scene = "Level_10";
+        var floorOnly = false;
+        var lead = 1;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -44,6 +50,9 @@ internal static class Program
                 "--warmup" => TryCount(value, 0, out warmup),
                 "--block" => TryCount(value, 1, out block),
                 "--screenshot" => (screenshot = value) is not null,
+                "--scene" => (scene = value is "boot" ? null : value) is not null || value is "boot",
+                "--lead" => TryCount(value, 1, out lead),
+                "--floor-only" => floorOnly = true,
                 "--no-msaa" => !(antialias = false),
                 "--effect" => value is "stream" or "bursts" or "idle" or "win" && (EffectPass.Kind = value) is not null,
                 "--trace-allocations" => s_traceAllocations = true,
@@ -52,10 +61,10 @@ internal static class Program
             if (!ok)
             {
                 Console.Error.WriteLine($"bad argument '{args[i]}'" + (value is null ? string.Empty : $" '{value}'"));
-                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--no-msaa] [--trace-allocations] [--effect stream|bursts|idle|win]");
+                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--scene NAME|boot] [--floor-only [--lead N]] [--no-msaa] [--trace-allocations] [--effect stream|bursts|idle|win]");
                 return 2;
             }
-            if (args[i] is not "--no-msaa" and not "--trace-allocations")
+            if (args[i] is not "--no-msaa" and not "--trace-allocations" and not "--floor-only")
             {
                 i++;
             }
@@ -72,18 +81,40 @@ internal static class Program
         Raylib.SetTargetFPS(0);
         var content = ContentLocator.Find(AppContext.BaseDirectory) ?? "content";
         using var log = new HostLog(null, Console.Error) { ConsoleLevel = HostLogLevel.Warning };
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        // The scene renderer's own font size: a near world label is about an eighth of the height.
+        var fontSize = Math.Max(48, (int)MathF.Ceiling(height * 0.12f));
+        // The win window is opened as level 1 loads from the boot scene, and stays open: no autopilot there.
+        if (EffectPass.Kind == "win")
+        {
+            scene = null;
+        }
+        var autopilot = EffectPass.Kind != "win";
+        if (floorOnly)
+        {
+            return RunFloorOnly(content, log, width, height, fontSize, scene, lead, frames);
+        }
+        var floorLoop = new FloorWorkload(content, fontSize);
+        var engineLoop = new EngineWorkload(content, log, width, height, scene, autopilot);
         IWorkload[] loops =
         [
-            new FloorWorkload(content, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-            new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-            new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), EngineEffects.EffectCamera),
-            new EngineWorkload(content, log, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), EngineEffects.InWorld),
+            floorLoop,
+            engineLoop,
+            new EngineWorkload(content, log, width, height, scene, autopilot, EngineEffects.EffectCamera),
+            new EngineWorkload(content, log, width, height, scene, autopilot, EngineEffects.InWorld),
         ];
         var figures = loops.Select(_ => new Figures(frames)).ToArray();
         var index = new long[loops.Length];
+        var copies = new List<string>();
 
-        for (var w = 0; w < loops.Length; w++)
+        // The engine loops warm up first, so the floor's first copy is of a frame the engine has drawn.
+        for (var w = loops.Length - 1; w >= 0; w--)
         {
+            if (w == 0)
+            {
+                floorLoop.CopyFrom(engineLoop, width, height);
+            }
             for (var i = 0; i < warmup; i++)
             {
                 RunFrame(loops[w], index[w]++, null);
@@ -94,6 +125,9 @@ internal static class Program
         for (var done = 0; done < frames; done += block)
         {
             var count = Math.Min(block, frames - done);
+            // The floor draws the engine's frame as it stood at the end of the engine's last block.
+            floorLoop.CopyFrom(engineLoop, width, height);
+            copies.Add($"{engineLoop.DrawCalls} | {floorLoop.DrawCalls}");
             for (var w = 0; w < loops.Length; w++)
             {
                 for (var i = 0; i < count; i++)
@@ -129,7 +163,13 @@ internal static class Program
             Console.WriteLine($"  whole frame:       {f.Whole.Summary()}");
             Console.WriteLine($"  allocated:         update {f.UpdateBytes / (double)frames:0.0} bytes a frame, drawing {f.DrawBytes / (double)frames:0.0} bytes a frame; "
                 + (f.AllocatingFrames == 0 ? "no frame allocated" : $"{f.AllocatingFrames} frames allocated, the last frame {f.LastAllocatingFrame}; none after it"));
-            Console.WriteLine($"  draw calls:        {drawCalls[w]}");
+            Console.WriteLine($"  per frame:         {f.FigureSum / (double)frames:0.0} figures, {f.MeshDrawSum / (double)frames:0.0} mesh draws (means)");
+            Console.WriteLine($"  last frame:        {drawCalls[w]}");
+        }
+        Console.WriteLine("the engine's frame and the floor's copy of it, at each copy (engine | floor):");
+        foreach (var line in copies)
+        {
+            Console.WriteLine($"  {line}");
         }
         var floor = figures[0];
         var engine = figures[1];
@@ -148,6 +188,30 @@ internal static class Program
             Console.WriteLine(saved ? $"  screenshots:       {Path.GetFullPath(screenshot)} (engine), its -floor, -effects and -inworld twins" : "  screenshots:       could not be written");
         }
         return saved ? 0 : 1;
+    }
+
+    // The bare loop alone: the level loaded and played for a few frames, that frame copied, then only the floor drawn.
+    private static int RunFloorOnly(string content, HostLog log, int width, int height, int fontSize, string? scene, int lead, int frames)
+    {
+        var engineLoop = new EngineWorkload(content, log, width, height, scene, autopilot: true);
+        for (var i = 0; i < lead; i++)
+        {
+            RunFrame(engineLoop, i, null);
+        }
+        var floor = new FloorWorkload(content, fontSize);
+        floor.CopyFrom(engineLoop, width, height);
+        engineLoop.Unload();
+        var figures = new Figures(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            RunFrame(floor, i, figures);
+        }
+        var described = floor.DrawCalls;
+        floor.Unload();
+        Raylib.CloseWindow();
+        Console.WriteLine($"floor only: {frames} frames of the copy of frame {lead} of {scene ?? "the boot scene"}, {width}x{height}: {described}");
+        Console.WriteLine($"  whole frame:       {figures.Whole.Summary()}");
+        return 0;
     }
 
     private static string Ratio(FrameTimes a, FrameTimes b) => b.Median > 0 ? $"{a.Median / b.Median:0.00}x" : "n/a";
@@ -179,6 +243,8 @@ internal static class Program
         figures.Submit.Add(Stopwatch.GetElapsedTime(ticked, submitted).TotalMilliseconds);
         figures.Offscreen.Add(Stopwatch.GetElapsedTime(ticked, offscreen).TotalMilliseconds);
         figures.Whole.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+        figures.FigureSum += loop.Figures;
+        figures.MeshDrawSum += loop.MeshDraws;
         figures.UpdateBytes += drawBytes - updateBytes;
         figures.DrawBytes += drawn - drawBytes;
         if (drawn - updateBytes > 0)
@@ -219,6 +285,10 @@ internal static class Program
         public FrameTimes Whole { get; } = new(frames);
 
         public long UpdateBytes { get; set; }
+
+        public long FigureSum { get; set; }
+
+        public long MeshDrawSum { get; set; }
 
         public long DrawBytes { get; set; }
 

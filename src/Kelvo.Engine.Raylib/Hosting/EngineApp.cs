@@ -41,6 +41,9 @@ public sealed class EngineApp : IDesktopApp
     /// <summary>What the last frame drew (once loaded).</summary>
     public DrawStats? Stats => _renderer?.Stats;
 
+    /// <summary>The world labels the last frame drew, with their rectangles (none before the first frame).</summary>
+    public IReadOnlyList<DrawnLabel> DrawnLabels => _renderer?.DrawnLabels ?? [];
+
     /// <summary>The game asked to quit (<see cref="GameEngine.RequestQuit"/>).</summary>
     public bool QuitRequested => _launched?.Engine.QuitRequested ?? false;
 
