@@ -10,8 +10,8 @@ using Kelvo.Engine.Raylib.UI;
 using Kelvo.Engine.Rendering;
 using Kelvo.Engine.UI;
 using Raylib_cs;
-using EngineMesh = Kelvo.Engine.Rendering.Mesh;
 using EngineMaterial = Kelvo.Engine.Rendering.Material;
+using EngineMesh = Kelvo.Engine.Rendering.Mesh;
 using RaylibMaterial = Raylib_cs.Material;
 
 namespace Kelvo.RaylibFloor;
