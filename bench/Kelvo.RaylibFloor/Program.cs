@@ -19,8 +19,8 @@ namespace Kelvo.RaylibFloor;
 /// effect camera, the others with that camera off (<see cref="WinWindowPass"/>). For each: CPU time per frame of the
 /// update, the render submission and the whole frame (including the buffer swap, where a software rasteriser does its
 /// work), managed bytes allocated by the update and by the drawing, figures and mesh draws per frame, the engine's
-/// ratios to the floor, and the effect pass's share of the frame. <c>--floor-only</c> loads the level, plays
-/// <c>--lead</c> frames of it, copies that frame and then draws only the floor for <c>--frames</c> frames: the bare
+/// ratios to the floor, and the effect pass's share of the frame. <c>--floor-only</c> loads the level, steps it
+/// <c>--lead</c> frames (drawing only the last), copies that frame and then draws only the floor for <c>--frames</c> frames: the bare
 /// loop a whole game process is measured against.
 /// </summary>
 internal static class Program
@@ -190,14 +190,17 @@ internal static class Program
         return saved ? 0 : 1;
     }
 
-    // The bare loop alone: the level loaded and played for a few frames, that frame copied, then only the floor drawn.
+    // The bare loop alone: the level loaded and stepped for a few frames, the last of them drawn and copied, then only
+    // the floor drawn.
     private static int RunFloorOnly(string content, HostLog log, int width, int height, int fontSize, string? scene, int lead, int frames)
     {
         var engineLoop = new EngineWorkload(content, log, width, height, scene, autopilot: true);
-        for (var i = 0; i < lead; i++)
+        // The lead is only stepped, not drawn, but for its last frame: the copy takes the labels that frame drew.
+        for (var i = 0; i < lead - 1; i++)
         {
-            RunFrame(engineLoop, i, null);
+            engineLoop.Tick(Frame(FixedDelta, i));
         }
+        RunFrame(engineLoop, lead - 1, null);
         var floor = new FloorWorkload(content, fontSize);
         floor.CopyFrom(engineLoop, width, height);
         engineLoop.Unload();
