@@ -3,7 +3,8 @@ using Kelvo.Engine.Raylib.Hosting;
 namespace Kelvo.RaylibFloor;
 
 /// <summary>The bare floor: the engine loop's last frame, copied into the backend's pieces (<see cref="LevelFrameCopy"/>)
-/// and drawn straight with raylib; no engine runs in its frames.</summary>
+/// and drawn straight with raylib, its road meshes sent to the GPU each frame as the game's are; no engine runs in its
+/// frames.</summary>
 internal sealed class FloorWorkload(string contentRoot, int fontPixelSize) : IWorkload
 {
     private readonly LevelFrameCopy _copy = new(contentRoot, fontPixelSize);
@@ -19,9 +20,8 @@ internal sealed class FloorWorkload(string contentRoot, int fontPixelSize) : IWo
     /// <summary>Takes the picture <paramref name="source"/> drew last; done between measured blocks.</summary>
     public void CopyFrom(EngineWorkload source, int drawWidth, int drawHeight) => source.CopyInto(_copy, drawWidth, drawHeight);
 
-    public void Tick(in FrameInfo frame)
-    {
-    }
+    // The game's road follows the steering and is rebuilt and sent to the GPU every frame: so is the copy's.
+    public void Tick(in FrameInfo frame) => _copy.UploadMeshes();
 
     public void DrawOffscreen(in FrameInfo frame)
     {

@@ -145,6 +145,19 @@ internal sealed unsafe class LevelFrameCopy : IDisposable
         CopyUi(engine, drawWidth, drawHeight);
     }
 
+    /// <summary>Sends the road meshes to the GPU again, as the game does each frame for a road it rebuilds each frame.</summary>
+    public void UploadMeshes()
+    {
+        foreach (var mesh in _data)
+        {
+            mesh.Gpu.Commit(mesh.Gpu.VertexCount, mesh.Gpu.IndexCount);
+        }
+        foreach (var group in _transparent)
+        {
+            group.Data?.Gpu.Commit(group.Data.Gpu.VertexCount, group.Data.Gpu.IndexCount);
+        }
+    }
+
     /// <summary>Draws the copied frame into the current target, as the scene renderer drew it.</summary>
     public unsafe void Draw()
     {
