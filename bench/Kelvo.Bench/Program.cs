@@ -19,6 +19,13 @@ internal static class Program
             Console.WriteLine("benchmarks: " + string.Join(", ", Names) + "; soak (the long soak, never in all)");
             return args.Length == 0 ? 2 : 0;
         }
+        if (args is ["curve", ..])
+        {
+            var invariant = System.Globalization.CultureInfo.InvariantCulture;
+            var seconds = args.Length > 1 ? double.Parse(args[1], invariant) : 3;
+            RunnerCurve.Run(Console.Out, seconds, [.. args.Skip(2).Select(a => int.Parse(a, invariant))]);
+            return 0;
+        }
         if (args is ["soak"])
         {
             new SoakRun().Run(Console.Out);

@@ -19,9 +19,13 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
 
-    // Cached world values; valid while _dirty is false. Invariant: a clean node has clean ancestors, so a dirty
-    // node's descendants are all dirty and marking can stop at the first already-dirty node.
+    // Cached world values, pulled on read: they are stale when the local values changed (_dirty) or when the parent's
+    // world values were recomputed since they were taken (_parentVersionSeen differs from the parent's _version).
+    // Nothing walks the children when a transform moves, so moving a parent of thousands costs one assignment;
+    // each child notices on its next read, by one compare per ancestor.
     private bool _dirty = true;
+    private int _version;
+    private int _parentVersionSeen;
     private Matrix4x4 _localToWorld;
     // The inverse of _localToWorld, valid until the next refresh recomputes it (a crowd moving its members by world
     // positions asks for its own inverse once per member).
@@ -33,8 +37,16 @@ public sealed class Transform : Component
     {
     }
 
-    /// <summary>Increments whenever this transform's world placement may have changed; renderers cache on it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this transform's world placement may have changed since it was last read; renderers
+    /// cache on it.</summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _version;
+        }
+    }
 
     public Transform? Parent => _parent;
 
@@ -271,7 +283,6 @@ public sealed class Transform : Component
 
         if (keepWorldPlacement)
         {
-            _dirty = false; // force MarkDirty to walk the subtree
             MarkDirty();
             Position = worldPosition;
             Rotation = worldRotation;
@@ -283,7 +294,6 @@ public sealed class Transform : Component
         }
         else
         {
-            _dirty = false;
             MarkDirty();
         }
         owner.RefreshActivity();
@@ -377,7 +387,6 @@ public sealed class Transform : Component
         child._parent = this;
         _children.Add(child);
         child.SceneObject.SetSceneRecursive(SceneObject.Scene);
-        child._dirty = false;
         child.MarkDirty();
     }
 
@@ -394,25 +403,27 @@ public sealed class Transform : Component
         }
     }
 
-    private void MarkDirty()
-    {
-        Version++;
-        if (_dirty)
-        {
-            return;
-        }
-        _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkDirty();
-        }
-    }
+    private void MarkDirty() => _dirty = true;
 
+    // Brings the cached world values up to date with the local values and every ancestor's, ancestors first.
     private void Refresh()
     {
-        if (!_dirty)
+        var parent = _parent;
+        if (parent is null)
         {
-            return;
+            if (!_dirty)
+            {
+                return;
+            }
+        }
+        else
+        {
+            parent.Refresh();
+            if (!_dirty && _parentVersionSeen == parent._version)
+            {
+                return;
+            }
+            _parentVersionSeen = parent._version;
         }
         // Scale times rotation, row by row: each row of the rotation scaled by its axis's factor (the product
         // with a diagonal matrix, without the multiply).
@@ -430,17 +441,18 @@ public sealed class Transform : Component
             local.M33 *= _localScale.Z;
         }
         local.Translation = _localPosition;
-        if (_parent is null)
+        if (parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = _parent.Rotation * _localRotation;
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = parent._worldRotation * _localRotation;
         }
         _inverseValid = false;
         _dirty = false;
+        _version++;
     }
 }
