@@ -26,6 +26,8 @@ public sealed class Transform : Component
     private bool _dirty = true;
     private int _version;
     private int _parentVersionSeen;
+    // The local matrix, kept while only an ancestor moves (valid once _dirty is false).
+    private Matrix4x4 _localMatrix;
     private Matrix4x4 _localToWorld;
     // The inverse of _localToWorld, valid until the next refresh recomputes it (a crowd moving its members by world
     // positions asks for its own inverse once per member).
@@ -178,6 +180,14 @@ public sealed class Transform : Component
             Refresh();
             return _localToWorld;
         }
+    }
+
+    /// <summary>The local-to-world matrix and its <see cref="Version"/>, brought up to date once for both.</summary>
+    internal Matrix4x4 LocalToWorldAndVersion(out int version)
+    {
+        Refresh();
+        version = _version;
+        return _localToWorld;
     }
 
     public Matrix4x4 WorldToLocal
@@ -425,22 +435,11 @@ public sealed class Transform : Component
             }
             _parentVersionSeen = parent._version;
         }
-        // Scale times rotation, row by row: each row of the rotation scaled by its axis's factor (the product
-        // with a diagonal matrix, without the multiply).
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        if (_localScale != Vector3.One)
+        if (_dirty)
         {
-            local.M11 *= _localScale.X;
-            local.M12 *= _localScale.X;
-            local.M13 *= _localScale.X;
-            local.M21 *= _localScale.Y;
-            local.M22 *= _localScale.Y;
-            local.M23 *= _localScale.Y;
-            local.M31 *= _localScale.Z;
-            local.M32 *= _localScale.Z;
-            local.M33 *= _localScale.Z;
+            _localMatrix = LocalMatrix(_localPosition, _localRotation, _localScale);
         }
-        local.Translation = _localPosition;
+        var local = _localMatrix;
         if (parent is null)
         {
             _localToWorld = local;
@@ -454,5 +453,26 @@ public sealed class Transform : Component
         _inverseValid = false;
         _dirty = false;
         _version++;
+    }
+
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        // Scale times rotation, row by row: each row of the rotation scaled by its axis's factor (the product
+        // with a diagonal matrix, without the multiply).
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
+        if (scale != Vector3.One)
+        {
+            local.M11 *= scale.X;
+            local.M12 *= scale.X;
+            local.M13 *= scale.X;
+            local.M21 *= scale.Y;
+            local.M22 *= scale.Y;
+            local.M23 *= scale.Y;
+            local.M31 *= scale.Z;
+            local.M32 *= scale.Z;
+            local.M33 *= scale.Z;
+        }
+        local.Translation = position;
+        return local;
     }
 }
