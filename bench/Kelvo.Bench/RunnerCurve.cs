@@ -22,8 +22,8 @@ internal static class RunnerCurve
             {
                 var bench = new RunnerBenchmark { Case = new RunnerCase(sizes[i], whole, true) };
                 bench.Setup();
-                var frameTimes = new List<double>();
-                var floorTimes = new List<double>();
+                var frameTimes = new List<double>(1 << 16);
+                var floorTimes = new List<double>(1 << 16);
                 var clock = Stopwatch.StartNew();
                 var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 var framesRun = 0L;
