@@ -5,7 +5,7 @@ namespace Kelvo.Bench;
 /// <summary>
 /// <c>Kelvo.Bench [--quick] NAME... | all [benchmark options]</c>: runs the named benchmarks (each class carries its
 /// name as its category) through the benchmark library, or the long soak with <c>soak</c>, which is no timing and runs
-/// only when named.
+/// only when named, or the runner's crowd-size curve by a stopwatch with <c>curve</c> (<see cref="RunnerCurve"/>).
 /// </summary>
 internal static class Program
 {
@@ -15,9 +15,16 @@ internal static class Program
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: Kelvo.Bench [--quick] NAME... | all | soak [benchmark options, such as --filter]");
-            Console.WriteLine("benchmarks: " + string.Join(", ", Names) + "; soak (the long soak, never in all)");
+            Console.WriteLine("usage: Kelvo.Bench [--quick] NAME... | all | soak | curve [SECONDS [SIZE...]] [benchmark options, such as --filter]");
+            Console.WriteLine("benchmarks: " + string.Join(", ", Names) + "; soak (the long soak, never in all); curve (the runner's crowd-size curve by a stopwatch, never in all)");
             return args.Length == 0 ? 2 : 0;
+        }
+        if (args is ["curve", ..])
+        {
+            var invariant = System.Globalization.CultureInfo.InvariantCulture;
+            var seconds = args.Length > 1 ? double.Parse(args[1], invariant) : 3;
+            RunnerCurve.Run(Console.Out, seconds, [.. args.Skip(2).Select(a => int.Parse(a, invariant))]);
+            return 0;
         }
         if (args is ["soak"])
         {

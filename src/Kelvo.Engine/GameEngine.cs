@@ -655,15 +655,30 @@ public sealed class GameEngine
         }
     }
 
+    // One guarded walk rather than a guarded call per behaviour: a step that throws is logged and the walk goes on
+    // with the next behaviour, as with Invoke.
     private void RunStep(BehaviourList list, LifecycleStep step)
     {
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
             var b = list[i];
-            if (b.Is(BehaviourState.Running))
+            try
             {
-                Invoke(b, step);
+                for (; i < count; i++)
+                {
+                    b = list[i];
+                    if (b.Is(BehaviourState.Running))
+                    {
+                        b.RunStep(step);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{step} step of '{b.Name}' ({b.GetType().Name}) failed");
+                i++;
             }
         }
     }

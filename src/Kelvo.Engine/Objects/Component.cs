@@ -8,12 +8,15 @@ namespace Kelvo.Engine.Objects;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
+    // The object's transform, kept at attachment (an object keeps its transform for life): the hot paths reach it
+    // without going through the object.
+    private Transform? _transform;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"Component {GetType().Name} is not attached to a scene object.");
 
     /// <summary>The transform of the object this component is attached to.</summary>
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
     /// <summary>The engine that owns this component's object.</summary>
     public GameEngine Engine => SceneObject.Engine;
@@ -36,7 +39,11 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _sceneObject is not null;
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>Called by the engine when the component's object becomes active in the hierarchy for the first time,
     /// or at once for a component added to an active object. Engine modules override it to register themselves.</summary>

@@ -19,9 +19,15 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
 
-    // Cached world values; valid while _dirty is false. Invariant: a clean node has clean ancestors, so a dirty
-    // node's descendants are all dirty and marking can stop at the first already-dirty node.
+    // Cached world values, pulled on read: they are stale when the local values changed (_dirty) or when the parent's
+    // world values were recomputed since they were taken (_parentVersionSeen differs from the parent's _version).
+    // Nothing walks the children when a transform moves, so moving a parent of thousands costs one assignment;
+    // each child notices on its next read, by one compare per ancestor.
     private bool _dirty = true;
+    private int _version;
+    private int _parentVersionSeen;
+    // The local matrix, kept while only an ancestor moves (valid once _dirty is false).
+    private Matrix4x4 _localMatrix;
     private Matrix4x4 _localToWorld;
     // The inverse of _localToWorld, valid until the next refresh recomputes it (a crowd moving its members by world
     // positions asks for its own inverse once per member).
@@ -33,8 +39,16 @@ public sealed class Transform : Component
     {
     }
 
-    /// <summary>Increments whenever this transform's world placement may have changed; renderers cache on it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this transform's world placement may have changed since it was last read; renderers
+    /// cache on it.</summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _version;
+        }
+    }
 
     public Transform? Parent => _parent;
 
@@ -168,6 +182,14 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The local-to-world matrix and its <see cref="Version"/>, brought up to date once for both.</summary>
+    internal Matrix4x4 LocalToWorldAndVersion(out int version)
+    {
+        Refresh();
+        version = _version;
+        return _localToWorld;
+    }
+
     public Matrix4x4 WorldToLocal
     {
         get
@@ -271,7 +293,6 @@ public sealed class Transform : Component
 
         if (keepWorldPlacement)
         {
-            _dirty = false; // force MarkDirty to walk the subtree
             MarkDirty();
             Position = worldPosition;
             Rotation = worldRotation;
@@ -283,7 +304,6 @@ public sealed class Transform : Component
         }
         else
         {
-            _dirty = false;
             MarkDirty();
         }
         owner.RefreshActivity();
@@ -377,7 +397,6 @@ public sealed class Transform : Component
         child._parent = this;
         _children.Add(child);
         child.SceneObject.SetSceneRecursive(SceneObject.Scene);
-        child._dirty = false;
         child.MarkDirty();
     }
 
@@ -394,53 +413,66 @@ public sealed class Transform : Component
         }
     }
 
-    private void MarkDirty()
-    {
-        Version++;
-        if (_dirty)
-        {
-            return;
-        }
-        _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkDirty();
-        }
-    }
+    private void MarkDirty() => _dirty = true;
 
+    // Brings the cached world values up to date with the local values and every ancestor's, ancestors first.
     private void Refresh()
     {
-        if (!_dirty)
+        var parent = _parent;
+        if (parent is null)
         {
-            return;
+            if (!_dirty)
+            {
+                return;
+            }
         }
-        // Scale times rotation, row by row: each row of the rotation scaled by its axis's factor (the product
-        // with a diagonal matrix, without the multiply).
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        if (_localScale != Vector3.One)
+        else
         {
-            local.M11 *= _localScale.X;
-            local.M12 *= _localScale.X;
-            local.M13 *= _localScale.X;
-            local.M21 *= _localScale.Y;
-            local.M22 *= _localScale.Y;
-            local.M23 *= _localScale.Y;
-            local.M31 *= _localScale.Z;
-            local.M32 *= _localScale.Z;
-            local.M33 *= _localScale.Z;
+            parent.Refresh();
+            if (!_dirty && _parentVersionSeen == parent._version)
+            {
+                return;
+            }
+            _parentVersionSeen = parent._version;
         }
-        local.Translation = _localPosition;
-        if (_parent is null)
+        if (_dirty)
+        {
+            _localMatrix = LocalMatrix(_localPosition, _localRotation, _localScale);
+        }
+        var local = _localMatrix;
+        if (parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = _parent.Rotation * _localRotation;
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = parent._worldRotation * _localRotation;
         }
         _inverseValid = false;
         _dirty = false;
+        _version++;
+    }
+
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        // Scale times rotation, row by row: each row of the rotation scaled by its axis's factor (the product
+        // with a diagonal matrix, without the multiply).
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
+        if (scale != Vector3.One)
+        {
+            local.M11 *= scale.X;
+            local.M12 *= scale.X;
+            local.M13 *= scale.X;
+            local.M21 *= scale.Y;
+            local.M22 *= scale.Y;
+            local.M23 *= scale.Y;
+            local.M31 *= scale.Z;
+            local.M32 *= scale.Z;
+            local.M33 *= scale.Z;
+        }
+        local.Translation = position;
+        return local;
     }
 }

@@ -45,13 +45,12 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            var transform = Transform;
+            var m = Transform.LocalToWorldAndVersion(out var transformVersion);
             var sourceVersion = BoundsVersion;
-            if (transform.Version != _boundsTransformVersion || sourceVersion != _boundsSourceVersion)
+            if (transformVersion != _boundsTransformVersion || sourceVersion != _boundsSourceVersion)
             {
-                var m = transform.LocalToWorld;
                 _worldBounds = LocalBounds.Transform(m);
-                _boundsTransformVersion = transform.Version;
+                _boundsTransformVersion = transformVersion;
                 _boundsSourceVersion = sourceVersion;
             }
             return _worldBounds;

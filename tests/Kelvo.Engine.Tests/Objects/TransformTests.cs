@@ -31,6 +31,59 @@ public sealed class TransformTests
         }
     }
 
+    // Moving a parent does not touch its children: each one finds out on its next read. Whatever was read in
+    // between, every level of a deep tree must end at the placement its ancestors give it, and its Version must
+    // change whenever that placement may have.
+    [Fact]
+    public void A_deep_tree_follows_moves_at_any_level_and_its_versions_change_with_them()
+    {
+        var engine = new GameEngine();
+        var root = engine.CreateObject("root").Transform;
+        var crowd = engine.CreateObject("crowd").Transform;
+        var member = engine.CreateObject("member").Transform;
+        var figure = engine.CreateObject("figure").Transform;
+        crowd.SetParent(root);
+        member.SetParent(crowd);
+        figure.SetParent(member);
+        figure.LocalPosition = new Vector3(0f, 1f, 0f);
+        member.LocalPosition = new Vector3(2f, 0f, 0f);
+
+        var figureVersion = figure.Version;
+        var memberVersion = member.Version;
+        var turn = Quaternion.Identity;
+        var memberLocal = new Vector3(2f, 0f, 0f);
+        for (var step = 1; step <= 4; step++)
+        {
+            // A move two levels up, read at the bottom only: the middle is refreshed on the way.
+            root.Position = new Vector3(step, 0f, 0f);
+            Near(Vector3.Transform(memberLocal + Vector3.UnitY, turn) + new Vector3(step, 0f, 0f), figure.Position);
+            Assert.NotEqual(figureVersion, figureVersion = figure.Version);
+            Assert.NotEqual(memberVersion, memberVersion = member.Version);
+            // Unchanged placement: the versions stay.
+            Assert.Equal(figureVersion, figure.Version);
+            // A turn of the middle while its child was last read before it.
+            crowd.EulerAngles = new Vector3(0f, 90f * step, 0f);
+            member.LocalPosition = memberLocal = new Vector3(2f, 0f, step);
+            turn = Euler.ToQuaternion(new Vector3(0f, 90f * step, 0f));
+            var expected = Vector3.Transform(memberLocal + Vector3.UnitY, turn) + new Vector3(step, 0f, 0f);
+            Near(expected, figure.Position);
+            Near(expected - new Vector3(0f, 1f, 0f), member.Position);
+            Assert.NotEqual(figureVersion, figureVersion = figure.Version);
+            memberVersion = member.Version;
+        }
+
+        // A new parent: the child takes the new parent's placement (local values kept), and a move of the old
+        // parent no longer reaches it.
+        var other = engine.CreateObject("other").Transform;
+        other.Position = new Vector3(0f, 10f, 0f);
+        member.SetParent(other, keepWorldPlacement: false);
+        Near(new Vector3(2f, 11f, 4f), figure.Position);
+        var afterMove = figure.Version;
+        root.Position = new Vector3(-50f, 0f, 0f);
+        Near(new Vector3(2f, 11f, 4f), figure.Position);
+        Assert.Equal(afterMove, figure.Version);
+    }
+
     [Theory]
     [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // heading right turns forward to +x
     [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
