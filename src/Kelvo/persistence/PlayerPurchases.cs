@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvo.Engine;
+using Kelvo.Engine.Logging;
 using Kelvo.Engine.Storage;
 using Kelvo.Gameplay;
 using Kelvo.Utilities;
@@ -20,12 +21,9 @@ namespace Kelvo.Databases;
 /// (nothing bought, the first colour) with one warning naming it, and the money is left as it is. A damaged preference
 /// file as a whole is moved aside by the store with an error line saying where, and the game starts from nothing.</para>
 /// </remarks>
-public sealed class PlayerPurchases : IEngineService
+public sealed class PlayerPurchases : PreferenceGroup
 {
     private readonly Action<int> _onChanged;
-    private GameEngine? _engine;
-    private KeyValueFile? _store;
-    private bool _loaded;
 
     public PlayerPurchases()
     {
@@ -75,7 +73,6 @@ public sealed class PlayerPurchases : IEngineService
     /// <summary>The colour the crowd wears.</summary>
     public CrowdSkin CurrentSkin => Settings.skins[Math.Clamp(Skin.Value, 0, Settings.skins.Count - 1)];
 
-    void IEngineService.Attach(GameEngine engine) => _engine = engine;
 
     /// <summary>Whether colour <paramref name="skin"/> is owned.</summary>
     public bool Owns(int skin) => skin >= 0 && skin < Settings.skins.Count && (OwnedSkins.Value & (1 << skin)) != 0;
@@ -123,7 +120,7 @@ public sealed class PlayerPurchases : IEngineService
         var left = KMath.Round(Math.Clamp(money - cost, 0f, GameProgressionDatabase.MaxMoney));
         // Both go to the store's memory first; the store then writes its one file, which holds both or neither.
         record.Money.Value = left;
-        _store?.SetInt(GameProgressionDatabase.MoneyKey, left);
+        Store?.SetInt(GameProgressionDatabase.MoneyKey, left);
         switch (item)
         {
             case ShopItem.StartingCrowd:
@@ -137,7 +134,7 @@ public sealed class PlayerPurchases : IEngineService
                 Skin.Value = skin;
                 break;
         }
-        _store?.Save();
+        Store?.Save();
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Shop: bought {Describe(item, skin)} for {cost}; {left} coins left."));
         return PurchaseResult.Bought;
     }
@@ -154,25 +151,16 @@ public sealed class PlayerPurchases : IEngineService
         return true;
     }
 
-    /// <summary>Reads the purchases from the engine's preference store unless they were read from it already (a data
-    /// folder opened since counts as a new store).</summary>
-    public void EnsureLoaded()
+    /// <summary>Reads the purchases from the store; a chosen colour not owned falls back to the first.</summary>
+    protected override void Load(KeyValueFile? store, Log log)
     {
-        var engine = Engine;
-        var store = engine.DataFolder is null ? null : engine.PreferenceStore;
-        if (_loaded && ReferenceEquals(store, _store))
-        {
-            return;
-        }
-        _loaded = true;
-        _store = store;
-        StartingCrowdLevel.Load(store, engine.Log);
-        CoinIncomeLevel.Load(store, engine.Log);
-        OwnedSkins.Load(store, engine.Log);
-        Skin.Load(store, engine.Log);
+        StartingCrowdLevel.Load(store, log);
+        CoinIncomeLevel.Load(store, log);
+        OwnedSkins.Load(store, log);
+        Skin.Load(store, log);
         if (!Owns(Skin.Value))
         {
-            engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The stored preference \"{Skin.Key}\" names colour {Skin.Value}, which is not owned; using the first colour."));
+            log.Warning(string.Create(CultureInfo.InvariantCulture, $"The stored preference \"{Skin.Key}\" names colour {Skin.Value}, which is not owned; using the first colour."));
             Skin.Value = 0;
         }
         Changed?.Invoke();
@@ -180,7 +168,6 @@ public sealed class PlayerPurchases : IEngineService
 
     private static ShopSettings Settings => ShopSettings.Instance;
 
-    private GameEngine Engine => _engine ?? GameEngine.Current;
 
     private string Describe(ShopItem item, int skin) => item switch
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kelvo.Engine;
 using Kelvo.Engine.Audio;
 using Kelvo.Engine.Display;
+using Kelvo.Engine.Logging;
 using Kelvo.Engine.Storage;
 
 namespace Kelvo.Databases;
@@ -21,7 +22,7 @@ namespace Kelvo.Databases;
 /// until then a scene may ask for its own (<see cref="RequestFrameRate"/>, what a scene's <see cref="Kelvo.Utilities.FPSBooster"/>
 /// does) and gets it while it lasts. The settings window shows and steps the cap in force.</para>
 /// </remarks>
-public sealed class PlayerSettings : IEngineService
+public sealed class PlayerSettings : PreferenceGroup
 {
     /// <summary>How far one step moves a volume, in percent.</summary>
     public const int VolumeStep = 10;
@@ -43,9 +44,6 @@ public sealed class PlayerSettings : IEngineService
     private readonly PreferenceValue<bool>[] _switches;
     private readonly Action<int> _applyInt;
     private readonly Action<bool> _applyBool;
-    private GameEngine? _engine;
-    private KeyValueFile? _store;
-    private bool _loaded;
     private object? _frameRateOwner;
     private int _sceneFrameRate;
 
@@ -135,29 +133,18 @@ public sealed class PlayerSettings : IEngineService
     /// <summary>Raised after any option changed (and after they were read from the store).</summary>
     public event Action? Changed;
 
-    void IEngineService.Attach(GameEngine engine) => _engine = engine;
-
-    /// <summary>Reads the options from the engine's preference store unless they were read from it already (a data
-    /// folder opened since counts as a new store), and applies them.</summary>
-    public void EnsureLoaded()
+    /// <summary>Reads the options from the store and applies them.</summary>
+    protected override void Load(KeyValueFile? store, Log log)
     {
-        var engine = Engine;
-        var store = engine.DataFolder is null ? null : engine.PreferenceStore;
-        if (_loaded && ReferenceEquals(store, _store))
-        {
-            return;
-        }
-        _loaded = true;
-        _store = store;
         foreach (var value in Volumes())
         {
-            value.Load(store, engine.Log);
+            value.Load(store, log);
         }
-        FrameRateCap.Load(store, engine.Log);
-        Antialiasing.Load(store, engine.Log);
+        FrameRateCap.Load(store, log);
+        Antialiasing.Load(store, log);
         foreach (var value in Switches())
         {
-            value.Load(store, engine.Log);
+            value.Load(store, log);
         }
         Apply();
     }
@@ -281,7 +268,6 @@ public sealed class PlayerSettings : IEngineService
 
     private PreferenceValue<bool>[] Switches() => _switches;
 
-    private GameEngine Engine => _engine ?? GameEngine.Current;
 
     private void Apply()
     {
