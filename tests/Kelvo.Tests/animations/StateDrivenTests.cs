@@ -13,14 +13,7 @@ public sealed class StateDrivenTests
 {
     /// <summary>A new object with a <typeparamref name="T"/>, configured before it is first enabled.</summary>
     private static T Make<T>(TestGame game, Action<T> configure, string name = "user") where T : Behaviour, new()
-    {
-        var obj = game.Create(name);
-        obj.SetActive(false);
-        var component = obj.AddComponent<T>();
-        configure(component);
-        obj.SetActive(true);
-        return component;
-    }
+        => game.Configured(configure, name);
 
     private static (TestGame Game, GameStateMachine Machine) Scene()
     {

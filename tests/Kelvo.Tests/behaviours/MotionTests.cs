@@ -13,14 +13,7 @@ namespace Kelvo.Tests.Behaviours;
 public sealed class MotionTests
 {
     private static T Make<T>(TestGame game, Action<T> configure, string name = "obj", Transform? parent = null) where T : Behaviour, new()
-    {
-        var obj = game.Create(name, parent);
-        obj.SetActive(false);
-        var component = obj.AddComponent<T>();
-        configure(component);
-        obj.SetActive(true);
-        return component;
-    }
+        => game.Configured(configure, name, parent);
 
     /// <summary>The turn about z, in degrees, between two rotations (positive counter-clockwise).</summary>
     private static float TurnZ(Quaternion from, Quaternion to)

@@ -14,14 +14,7 @@ namespace Kelvo.Tests.Behaviours;
 public sealed class RandomPlacementTests
 {
     private static T Make<T>(TestGame game, Action<T> configure, string name = "obj", Transform? parent = null) where T : Behaviour, new()
-    {
-        var obj = game.Create(name, parent);
-        obj.SetActive(false);
-        var component = obj.AddComponent<T>();
-        configure(component);
-        obj.SetActive(true);
-        return component;
-    }
+        => game.Configured(configure, name, parent);
 
     /// <summary>Ten pieces of scenery, each turned, moved and scaled at random at start, as a level decorates
     /// itself; their placements after the first frame.</summary>

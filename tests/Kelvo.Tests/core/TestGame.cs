@@ -42,6 +42,20 @@ internal sealed class TestGame : IDisposable
     /// <summary>A new object carrying one <typeparamref name="T"/>.</summary>
     public T Add<T>(string name = "obj") where T : Component, new() => Engine.CreateObject(name).AddComponent<T>();
 
+    /// <summary>
+    /// A new object carrying one <typeparamref name="T"/>, set up by <paramref name="configure"/> while the object is
+    /// switched off, so the component's start sees its fields as a scene would give them.
+    /// </summary>
+    public T Configured<T>(Action<T> configure, string name = "obj", Transform? parent = null) where T : Behaviour, new()
+    {
+        var obj = Create(name, parent);
+        obj.SetActive(false);
+        var component = obj.AddComponent<T>();
+        configure(component);
+        obj.SetActive(true);
+        return component;
+    }
+
     /// <summary>Registers scenes built by code; the first is scene 0 of the build list.</summary>
     public void Scenes(params (string Name, Action<Scene> Build)[] scenes)
     {
