@@ -6,14 +6,16 @@ namespace Kelvo.Engine.Animation;
 /// </summary>
 public sealed class AnimationService : IEngineService, IFramePhaseListener
 {
-    private readonly SwapRemoveList<Animator> _animators = new(static a => ref a.ServiceIndex);
     private readonly SwapRemoveList<ClipPlayer> _players = new(static p => ref p.ServiceIndex);
     private readonly SwapRemoveList<Animator> _withTriggers = new(static a => ref a.TriggerIndex);
     private readonly List<ClipPlayer> _ended = [];
     private GameEngine? _engine;
 
     /// <summary>Animators that are active and enabled.</summary>
-    public int AnimatorCount => _animators.Count;
+    public int AnimatorCount => Phases.Count;
+
+    /// <summary>The live animators' phases and speeds.</summary>
+    internal AnimatorPhases Phases { get; } = new();
 
     /// <summary>Clip players that are active and enabled.</summary>
     public int ClipPlayerCount => _players.Count;
@@ -35,10 +37,7 @@ public sealed class AnimationService : IEngineService, IFramePhaseListener
     /// <summary>Moves every live animator and clip player on by <paramref name="deltaTime"/> scaled seconds.</summary>
     internal void Advance(float deltaTime)
     {
-        for (var i = 0; i < _animators.Count; i++)
-        {
-            _animators[i].Advance(deltaTime);
-        }
+        Phases.Advance(deltaTime);
         for (var i = 0; i < _players.Count; i++)
         {
             if (_players[i].Advance(deltaTime))
@@ -65,10 +64,6 @@ public sealed class AnimationService : IEngineService, IFramePhaseListener
             }
         }
     }
-
-    internal void Add(Animator animator) => _animators.Add(animator);
-
-    internal void Remove(Animator animator) => _animators.Remove(animator);
 
     internal void Add(ClipPlayer player) => _players.Add(player);
 

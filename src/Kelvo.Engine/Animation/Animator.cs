@@ -25,7 +25,13 @@ public sealed class Animator : Behaviour
     private const int LookAlongUpTo = 8;
     private bool _built;
     private HashSet<int>? _reported;
+    // The phase while the animator is not live; while it is, the animation service keeps it (AnimatorPhases).
     private float _phase;
+    private AnimationService? _service;
+
+    /// <summary>Changes whenever a parameter may have changed (set, reset, consumed, declared, first built): what a
+    /// reader that keeps what it last read (a figure's pose) compares.</summary>
+    internal int ParameterChanges;
 
     // Places in the animation service's lists: of live animators, and of those with triggers to reset.
     internal int ServiceIndex = -1;
@@ -58,8 +64,17 @@ public sealed class Animator : Behaviour
     /// <summary>Normalised cycle time, 0 (inclusive) to 1 (exclusive).</summary>
     public float Phase
     {
-        get => _phase;
-        set => _phase = Wrap(value);
+        get => ServiceIndex >= 0 ? _service!.Phases.PhaseAt(ServiceIndex) : _phase;
+        set
+        {
+            var phase = Wrap(value);
+            if (ServiceIndex >= 0)
+            {
+                _service!.Phases.SetPhaseAt(ServiceIndex, phase);
+                return;
+            }
+            _phase = phase;
+        }
     }
 
     /// <summary>Cycles per scaled second of <see cref="Phase"/>; negative runs it backwards.</summary>
@@ -73,6 +88,10 @@ public sealed class Animator : Behaviour
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Animator on '{Name}': the speed is a finite number.");
             }
             _speed = value;
+            if (ServiceIndex >= 0)
+            {
+                _service!.Phases.SetSpeedAt(ServiceIndex, value);
+            }
         }
     }
 
@@ -107,6 +126,7 @@ public sealed class Animator : Behaviour
         Array.Resize(ref _slots, _slots.Length + 1);
         _slots[^1] = slot;
         IndexSlots();
+        ParameterChanges++;
     }
 
     /// <summary>Whether a parameter with this name is declared.</summary>
@@ -203,12 +223,20 @@ public sealed class Animator : Behaviour
     public bool ConsumeTrigger(int id) => ConsumeTrigger(id, null);
 
     /// <inheritdoc />
-    protected override void OnEnable() => Engine.Service<AnimationService>().Add(this);
+    protected override void OnEnable()
+    {
+        _service ??= Engine.Service<AnimationService>();
+        _service.Phases.Add(this, _phase, _speed);
+    }
 
     /// <inheritdoc />
-    protected override void OnDisable() => Engine.Service<AnimationService>().Remove(this);
-
-    internal void Advance(float deltaTime) => _phase = Wrap(_phase + deltaTime * _speed);
+    protected override void OnDisable()
+    {
+        if (ServiceIndex >= 0)
+        {
+            _phase = _service!.Phases.Remove(this);
+        }
+    }
 
     /// <summary>Clears triggers set before <paramref name="frame"/>; true while some remain set.</summary>
     internal bool ResetTriggersSetBefore(int frame)
@@ -222,6 +250,7 @@ public sealed class Animator : Behaviour
                 if (s.SetFrame < frame)
                 {
                     s.Bool = false;
+                    ParameterChanges++;
                 }
                 else
                 {
@@ -238,6 +267,7 @@ public sealed class Animator : Behaviour
         if (i >= 0)
         {
             _slots[i].Bool = value;
+            ParameterChanges++;
         }
     }
 
@@ -253,6 +283,7 @@ public sealed class Animator : Behaviour
         if (i >= 0)
         {
             _slots[i].Float = value;
+            ParameterChanges++;
         }
     }
 
@@ -268,6 +299,7 @@ public sealed class Animator : Behaviour
         if (i >= 0)
         {
             _slots[i].Int = value;
+            ParameterChanges++;
         }
     }
 
@@ -287,6 +319,7 @@ public sealed class Animator : Behaviour
         ref var s = ref _slots[i];
         s.Bool = true;
         s.SetFrame = Engine.Time.FrameCount;
+        ParameterChanges++;
         Engine.Service<AnimationService>().WatchTriggers(this);
     }
 
@@ -296,6 +329,7 @@ public sealed class Animator : Behaviour
         if (i >= 0)
         {
             _slots[i].Bool = false;
+            ParameterChanges++;
         }
     }
 
@@ -313,6 +347,7 @@ public sealed class Animator : Behaviour
             return false;
         }
         _slots[i].Bool = false;
+        ParameterChanges++;
         return true;
     }
 
@@ -403,6 +438,7 @@ public sealed class Animator : Behaviour
         }
         _slots = [.. slots];
         IndexSlots();
+        ParameterChanges++;
     }
 
     private void IndexSlots()
@@ -430,7 +466,7 @@ public sealed class Animator : Behaviour
         SetFrame = int.MinValue,
     };
 
-    private static float Wrap(float value)
+    internal static float Wrap(float value)
     {
         if (!float.IsFinite(value))
         {

@@ -34,6 +34,9 @@ public sealed class Transform : Component
     private Matrix4x4 _worldToLocal;
     private bool _inverseValid;
     private Quaternion _worldRotation;
+    // Counts changes of the local placement and of the parent: what a cache of a placement relative to the parent
+    // (the render registry's bounds of a run of siblings) compares.
+    private int _localVersion;
 
     internal Transform()
     {
@@ -181,6 +184,31 @@ public sealed class Transform : Component
             return _localToWorld;
         }
     }
+
+    /// <summary>
+    /// The world position, computed from the local position and the parent's world placement without bringing this
+    /// transform's own cached world values up to date: the same value as <see cref="Position"/> (bit for bit), for a
+    /// caller that reads only the positions of many transforms whose parent moves every frame (the members of a
+    /// crowd out of view), where refreshing each one's matrices would be wasted.
+    /// </summary>
+    public Vector3 ComputeWorldPosition()
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            return _localPosition;
+        }
+        parent.Refresh();
+        // The translation row of local * parent: the local position through the parent's matrix, the same products
+        // and sums in the same order as the matrix product.
+        return Vector3.Transform(_localPosition, parent._localToWorld);
+    }
+
+    /// <summary>Changes whenever the local placement or the parent changes; not when an ancestor moves.</summary>
+    internal int LocalVersion => _localVersion;
+
+    /// <summary>The local matrix (scale, rotation, translation relative to the parent) as it is now.</summary>
+    internal Matrix4x4 LocalMatrixNow => _dirty ? LocalMatrix(_localPosition, _localRotation, _localScale) : _localMatrix;
 
     /// <summary>The local-to-world matrix and its <see cref="Version"/>, brought up to date once for both.</summary>
     internal Matrix4x4 LocalToWorldAndVersion(out int version)
@@ -413,7 +441,11 @@ public sealed class Transform : Component
         }
     }
 
-    private void MarkDirty() => _dirty = true;
+    private void MarkDirty()
+    {
+        _dirty = true;
+        _localVersion++;
+    }
 
     // Brings the cached world values up to date with the local values and every ancestor's, ancestors first.
     private void Refresh()

@@ -22,6 +22,9 @@ public sealed class FigureClips
 
     internal bool IsNamed { get; private set; }
 
+    /// <summary>Changes whenever the clips are named again.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Names the run and fall clips (bool parameters of the figures' animators).</summary>
     public void Name(string run, string fall)
     {
@@ -32,5 +35,6 @@ public sealed class FigureClips
         RunId = Animator.ParameterId(run);
         FallId = Animator.ParameterId(fall);
         IsNamed = true;
+        Version++;
     }
 }

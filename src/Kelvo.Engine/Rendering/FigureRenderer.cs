@@ -33,6 +33,13 @@ public sealed class FigureRenderer : Renderer, IColorTarget
     private float _runAmount;
     private float _fallAmount;
     private int _shapeChanges;
+    // What the last blend step read its targets from, and the targets: while they hold and the pose has reached the
+    // targets, a step would change nothing (an off-screen crowd member's animator is left alone for seconds).
+    private Animator? _targetsFrom;
+    private int _targetsFromChanges;
+    private int _targetsFromClips;
+    private float _runTarget;
+    private float _fallTarget;
 
     /// <summary>The figure's colour.</summary>
     public Color Color
@@ -132,7 +139,22 @@ public sealed class FigureRenderer : Renderer, IColorTarget
     /// instead of blending in from standing.</summary>
     protected override void OnAfterFrame()
     {
+        var animator = Animator;
+        if (_settled && _targetsFrom is not null && ReferenceEquals(animator, _targetsFrom)
+            && animator.ParameterChanges == _targetsFromChanges && _clips is not null && _clips.Version == _targetsFromClips
+            && _runAmount == _runTarget && _fallAmount == _fallTarget)
+        {
+            return;
+        }
         Targets(out var run, out var fall);
+        _targetsFrom = animator;
+        if (animator is not null)
+        {
+            _targetsFromChanges = animator.ParameterChanges;
+        }
+        _targetsFromClips = _clips is not null ? _clips.Version : -1;
+        _runTarget = run;
+        _fallTarget = fall;
         if (!_settled)
         {
             _settled = true;

@@ -13,6 +13,7 @@ public sealed class RenderRegistry : IEngineService, IFramePhaseListener
     private Frustum[] _frusta = new Frustum[4];
     private int[] _masks = new int[4];
     private readonly List<SceneLight> _lights = [];
+    private readonly SiblingRuns _runs = new();
 
     /// <summary>Every live renderer, in the order they became live.</summary>
     public LiveList<Renderer> All { get; } = new();
@@ -45,6 +46,10 @@ public sealed class RenderRegistry : IEngineService, IFramePhaseListener
     /// <summary>Tests every live renderer's world bounds against the frustum of every enabled camera whose culling
     /// mask holds the renderer's layer. Runs by itself at the end of each frame, after the cameras took their
     /// final placement.</summary>
+    /// <remarks>Renderers next to each other in <see cref="All"/> whose objects share a parent (a crowd's members)
+    /// are first tested as runs of up to 32: the box around a run's members, kept in the parent's space while none
+    /// of them moves against the parent, goes to world space through the parent's matrix alone, and a run no camera
+    /// sees is out of view without its members' own tests. The result is the same as testing every renderer.</remarks>
     public void UpdateVisibility()
     {
         var engine = _engine ?? throw new InvalidOperationException("The render registry is used before an engine attached it; get it with engine.Service<RenderRegistry>().");
@@ -60,27 +65,17 @@ public sealed class RenderRegistry : IEngineService, IFramePhaseListener
             _frusta[c] = cameras[c].Frustum;
             _masks[c] = cameras[c].CullingMask;
         }
-        for (var i = 0; i < All.Count; i++)
-        {
-            var renderer = All[i];
-            var bit = 1 << renderer.Layer;
-            var visible = false;
-            if (cameraCount > 0)
-            {
-                var bounds = renderer.WorldBounds;
-                for (var c = 0; c < cameraCount && !visible; c++)
-                {
-                    visible = (_masks[c] & bit) != 0 && _frusta[c].Intersects(bounds);
-                }
-            }
-            renderer.IsVisible = visible;
-        }
+        _runs.UpdateVisibility(All, _frusta, _masks, cameraCount);
         VisibilityFrame = engine.Time.FrameCount;
     }
+
+    /// <summary>Runs of siblings the visibility pass found in <see cref="All"/> as last split (for tests).</summary>
+    internal int VisibilityRunCount => _runs.RunCount;
 
     internal void Add(Renderer renderer)
     {
         All.Add(renderer);
+        _runs.MarkStale();
         switch (renderer)
         {
             case MeshRenderer mesh:
@@ -102,7 +97,10 @@ public sealed class RenderRegistry : IEngineService, IFramePhaseListener
 
     internal void Remove(Renderer renderer)
     {
-        All.Remove(renderer);
+        if (All.Remove(renderer))
+        {
+            _runs.MarkStale();
+        }
         switch (renderer)
         {
             case MeshRenderer mesh:

@@ -60,6 +60,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Changes whenever <see cref="LocalBounds"/> may have changed.</summary>
     private protected abstract int BoundsVersion { get; }
 
+    /// <summary><see cref="BoundsVersion"/>, for the registry's runs of siblings.</summary>
+    internal int LocalBoundsVersion => BoundsVersion;
+
     /// <summary>Forces the next <see cref="WorldBounds"/> read to recompute.</summary>
     private protected void InvalidateBounds() => _boundsTransformVersion = -1;
 

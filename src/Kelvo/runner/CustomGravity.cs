@@ -47,6 +47,9 @@ public class CustomGravity : SmartScript
     private static readonly Vector3 Down = new(0f, -1f, 0f);
 
     private Collider? _collider;
+    // What this component last set the collider's enabled flag to (it is the flag's only writer): an off-screen
+    // frame leaves an already disabled collider alone instead of reaching it again.
+    private bool _colliderEnabled;
     // The last six heights as a ring: _heightCount of them are known, the oldest at _oldestHeight.
     private readonly float[] _heights = new float[HistoryLength];
     private int _heightCount;
@@ -79,6 +82,7 @@ public class CustomGravity : SmartScript
         {
             _collider.Enabled = false;
         }
+        _colliderEnabled = false;
         _renderer = ChildrenGet<Renderer>();
         _animator = ChildrenGet<Animator>();
         _sample = default;
@@ -97,22 +101,31 @@ public class CustomGravity : SmartScript
     protected override void OnFrame()
     {
         var t = Transform;
-        var position = t.Position;
-        RecordHeight(position.Y);
-
-        if (_renderer != null && !_renderer.IsVisible)
+        var renderer = _renderer;
+        if (renderer is not null && !renderer.IsDestroyed && !renderer.IsVisible)
         {
-            if (_collider != null)
+            // Out of view: the height alone, without bringing the member's matrices up to date (the crowd moves
+            // every frame, and nothing else reads an off-screen member's placement).
+            var seen = t.ComputeWorldPosition();
+            RecordHeight(seen.Y);
+            if (_colliderEnabled)
             {
-                _collider.Enabled = false;
+                if (_collider != null)
+                {
+                    _collider.Enabled = false;
+                }
+                _colliderEnabled = false;
             }
-            KeepNearTheCrowd(t, position);
+            KeepNearTheCrowd(t, seen);
             return;
         }
+        var position = t.Position;
+        RecordHeight(position.Y);
         if (_collider != null)
         {
             _collider.Enabled = true;
         }
+        _colliderEnabled = true;
         var road = Road;
         if (road == null)
         {
