@@ -64,6 +64,11 @@ public class CrowdGenerator : SmartScript
     private CrowdOrder[] _order = [];
     private Spline? _road;
     private SplineSample _roadSample;
+    // The active list's transforms as last rebuilt, and whether every member listed then is still switched on (a
+    // member switching off says so): while it holds, the close-up reads the transforms alone.
+    private Transform[] _listedTransforms = [];
+    private int _listedCount;
+    private bool _listedAllOn;
 
     /// <summary>Raised once at the end of every operation that changes the count.</summary>
     public event Action? StickmanAnoundChanged;
@@ -156,6 +161,11 @@ public class CrowdGenerator : SmartScript
     private void CloseUp(float dt)
     {
         var members = activeStickmen;
+        if (_listedAllOn && members.Count == _listedCount)
+        {
+            CloseUpListed(dt);
+            return;
+        }
         var front = float.PositiveInfinity;
         for (var i = 0; i < members.Count; i++)
         {
@@ -180,6 +190,33 @@ public class CrowdGenerator : SmartScript
             }
         }
     }
+
+    // The close-up over the transforms of a list whose members are all switched on: the same reads and moves in the
+    // same order as the checked walk, without reaching each member's component and object.
+    private void CloseUpListed(float dt)
+    {
+        var transforms = _listedTransforms;
+        var n = _listedCount;
+        var front = float.PositiveInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            front = MathF.Min(front, transforms[i].LocalPosition.X);
+        }
+        var gap = front - FrontRowsDepth;
+        if (float.IsInfinity(gap) || !(gap > 0f))
+        {
+            return;
+        }
+        var step = new Vector3(MathF.Min(gap, CloseUpSpeed * dt), 0f, 0f);
+        for (var i = 0; i < n; i++)
+        {
+            transforms[i].LocalPosition -= step;
+        }
+    }
+
+    /// <summary>A listed member switched off (or its component was disabled or destroyed): the close-up checks
+    /// every member again until the list is rebuilt.</summary>
+    internal void ListedMemberSwitchedOff() => _listedAllOn = false;
 
     // The depth of the first two rows, jitter included: a front-most member standing further back closes the crowd up.
     private float FrontRowsDepth => distanceBetweenRows + MathF.Abs(_crowdNoise);
@@ -216,10 +253,23 @@ public class CrowdGenerator : SmartScript
         }
         _order.AsSpan(0, n).Sort(default(CrowdOrderComparer));
         activeStickmen.Clear();
+        if (_listedTransforms.Length < n)
+        {
+            _listedTransforms = new Transform[Math.Max(n, _listedTransforms.Length * 2)];
+        }
+        var allOn = true;
         for (var i = 0; i < n; i++)
         {
-            activeStickmen.Add(_found[_order[i].Index]);
+            var member = _found[_order[i].Index];
+            activeStickmen.Add(member);
+            _listedTransforms[i] = member.Transform;
+            // Found under an active object; a member whose component is off would not say when it switches off.
+            allOn &= member.IsActiveAndEnabled;
+            member.ListedBy = this;
         }
+        Array.Clear(_listedTransforms, n, _listedTransforms.Length - n);
+        _listedCount = n;
+        _listedAllOn = allOn;
         _found.Clear();
         Leader = n > 0 ? activeStickmen[0].Gravity : null;
         Snapshot = new CrowdSnapshot(activeStickmen);

@@ -20,6 +20,9 @@ public class Stickman : SmartScript
 
     private CustomGravity? _gravity;
 
+    /// <summary>The crowd whose active list holds this member as last rebuilt; told when the member switches off.</summary>
+    internal CrowdGenerator? ListedBy { get; set; }
+
     /// <summary>How many times the member has been switched on; moves started for an earlier life no longer apply.</summary>
     internal int Life { get; private set; }
 
@@ -81,6 +84,14 @@ public class Stickman : SmartScript
         Engine.Tweens.Kill(SceneObject);
         Transform.LocalScale = Vector3.Zero;
         Transform.ScaleTo(Vector3.One, duration);
+    }
+
+    protected override void OnDisable()
+    {
+        if (ListedBy is { } crowd)
+        {
+            crowd.ListedMemberSwitchedOff();
+        }
     }
 
     private void PlayExplosionEffect()
