@@ -15,7 +15,7 @@ internal static class Program
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: Kelvo.Bench [--quick] NAME... | all | soak | curve [SECONDS [SIZE...]] [benchmark options, such as --filter]");
+            Console.WriteLine("usage: Kelvo.Bench [--quick] NAME... | all | soak | curve [SECONDS [SIZE...] [level|whole]] [benchmark options, such as --filter]");
             Console.WriteLine("benchmarks: " + string.Join(", ", Names) + "; soak (the long soak, never in all); curve (the runner's crowd-size curve by a stopwatch, never in all)");
             return args.Length == 0 ? 2 : 0;
         }
@@ -23,7 +23,10 @@ internal static class Program
         {
             var invariant = System.Globalization.CultureInfo.InvariantCulture;
             var seconds = args.Length > 1 ? double.Parse(args[1], invariant) : 3;
-            RunnerCurve.Run(Console.Out, seconds, [.. args.Skip(2).Select(a => int.Parse(a, invariant))]);
+            var rest = args.Skip(2).ToArray();
+            // A camera word keeps the curve to that camera (a trace of one case); sizes are the other words.
+            bool? whole = rest.Contains("whole") ? true : rest.Contains("level") ? false : null;
+            RunnerCurve.Run(Console.Out, seconds, [.. rest.Where(a => a is not ("whole" or "level")).Select(a => int.Parse(a, invariant))], whole);
             return 0;
         }
         if (args is ["soak"])
