@@ -38,6 +38,9 @@ public sealed class Transform : Component
     // (the render registry's bounds of a run of siblings) compares.
     private int _localVersion;
 
+    /// <summary>Marked whenever the local placement or the parent changes (see <see cref="PlacementWatch"/>).</summary>
+    internal PlacementWatch? Watch;
+
     internal Transform()
     {
     }
@@ -445,6 +448,10 @@ public sealed class Transform : Component
     {
         _dirty = true;
         _localVersion++;
+        if (Watch is { } watch)
+        {
+            watch.Changed = true;
+        }
     }
 
     // Brings the cached world values up to date with the local values and every ancestor's, ancestors first.

@@ -60,6 +60,7 @@ public sealed class FigureRenderer : Renderer, IColorTarget
             }
             _height = value;
             _shapeChanges++;
+            ReportBoundsChanged();
         }
     }
 
@@ -134,6 +135,8 @@ public sealed class FigureRenderer : Renderer, IColorTarget
         new(new Vector3(0f, _height * 0.55f, 0f), new Vector3(_height * 0.9f, _height * 1.2f, _height * 0.9f));
 
     private protected override int BoundsVersion => _shapeChanges;
+
+    private protected override bool ReportsBoundsChanges => true;
 
     /// <summary>Blends the pose toward what the animator asks for. A figure's first step takes the pose at once
     /// instead of blending in from standing.</summary>

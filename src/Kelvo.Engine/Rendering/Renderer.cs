@@ -66,6 +66,22 @@ public abstract class Renderer : Behaviour
     /// <summary>Forces the next <see cref="WorldBounds"/> read to recompute.</summary>
     private protected void InvalidateBounds() => _boundsTransformVersion = -1;
 
+    /// <summary>Whether every change of <see cref="LocalBounds"/> is reported through <see cref="ReportBoundsChanged"/>
+    /// (then the visibility pass's runs need not read <see cref="BoundsVersion"/> every frame).</summary>
+    private protected virtual bool ReportsBoundsChanges => false;
+
+    /// <summary>For the registry's runs: see <see cref="ReportsBoundsChanges"/>.</summary>
+    internal bool ReportsLocalBoundsChanges => ReportsBoundsChanges;
+
+    /// <summary>Tells a watch on the object's transform that <see cref="LocalBounds"/> changed.</summary>
+    private protected void ReportBoundsChanged()
+    {
+        if (IsAttached && Transform.Watch is { } watch)
+        {
+            watch.Changed = true;
+        }
+    }
+
     /// <summary>Lists the renderer in the registry.</summary>
     protected sealed override void OnEnable()
     {

@@ -12,6 +12,11 @@ namespace Kelvo.Engine.Rendering;
 /// out of view as a whole without a member's own test. A run some camera may see tests its members one by one, as
 /// any other renderer, so the result is always the one the test of every member gives.
 /// </summary>
+/// <remarks>A run learns that a member moved against the parent from a <see cref="PlacementWatch"/> its members'
+/// transforms mark (and, for renderers that report it, a change of local bounds), so a run that nothing changed in
+/// costs one flag and one box a frame, whatever its length; a run of renderers that do not report their bounds, or
+/// whose objects also carry a renderer of another run, compares every member's versions instead. A run out of view
+/// that was out of view last frame writes nothing.</remarks>
 internal sealed class SiblingRuns
 {
     /// <summary>Members of one run at most.</summary>
@@ -31,11 +36,17 @@ internal sealed class SiblingRuns
     private Transform?[] _runParent = new Transform?[16];
     private Bounds[] _runBounds = new Bounds[16];
     private bool[] _runKnown = new bool[16];
+    // Whether a run learns of changes from its watch, and whether its members were all set out of view last frame.
+    private bool[] _runReported = new bool[16];
+    private bool[] _runHidden = new bool[16];
+    private readonly List<PlacementWatch> _watches = [];
+    private int _splits;
     private int _runCount;
     // Per renderer of the list, what its run's box was made from.
     private int[] _localVersion = new int[64];
     private int[] _boundsVersion = new int[64];
     private bool _stale = true;
+    private LiveList<Renderer>? _all;
 
     /// <summary>Runs found in the list as last split (a run of one is a renderer tested alone).</summary>
     public int RunCount => _runCount;
@@ -56,12 +67,17 @@ internal sealed class SiblingRuns
             var length = _runLength[r];
             if (length >= MinRunLength && cameraCount > 0 && RunOutOfView(all, r, frusta, cameraCount))
             {
-                for (var i = start; i < start + length; i++)
+                if (!_runHidden[r])
                 {
-                    all[i].IsVisible = false;
+                    for (var i = start; i < start + length; i++)
+                    {
+                        all[i].IsVisible = false;
+                    }
+                    _runHidden[r] = true;
                 }
                 continue;
             }
+            _runHidden[r] = false;
             for (var i = start; i < start + length; i++)
             {
                 TestOne(all[i], frusta, masks, cameraCount);
@@ -88,7 +104,18 @@ internal sealed class SiblingRuns
     private bool RunOutOfView(LiveList<Renderer> all, int run, Frustum[] frusta, int cameraCount)
     {
         var parent = _runParent[run]!;
-        if (!_runKnown[run] || Changed(all, run))
+        bool changed;
+        if (_runReported[run])
+        {
+            var watch = _watches[run];
+            changed = !_runKnown[run] || watch.Changed;
+            watch.Changed = false;
+        }
+        else
+        {
+            changed = !_runKnown[run] || Changed(all, run);
+        }
+        if (changed)
         {
             if (!Measure(all, run))
             {
@@ -158,12 +185,14 @@ internal sealed class SiblingRuns
     {
         _stale = false;
         _runCount = 0;
+        _splits++;
         var n = all.Count;
         if (_localVersion.Length < n)
         {
             _localVersion = new int[Math.Max(n, _localVersion.Length * 2)];
             _boundsVersion = new int[_localVersion.Length];
         }
+        _all = all;
         var i = 0;
         while (i < n)
         {
@@ -191,11 +220,49 @@ internal sealed class SiblingRuns
             Array.Resize(ref _runParent, size);
             Array.Resize(ref _runBounds, size);
             Array.Resize(ref _runKnown, size);
+            Array.Resize(ref _runReported, size);
+            Array.Resize(ref _runHidden, size);
         }
         _runStart[_runCount] = start;
         _runLength[_runCount] = length;
         _runParent[_runCount] = parent;
         _runKnown[_runCount] = false;
+        _runHidden[_runCount] = false;
+        _runReported[_runCount] = false;
+        if (parent is not null && length >= MinRunLength)
+        {
+            Watch(_runCount);
+        }
         _runCount++;
+    }
+
+    // Hands the run's members' transforms the run's watch. A transform already watched for another run of this
+    // split (an object with two renderers) leaves both runs comparing versions.
+    private void Watch(int run)
+    {
+        while (_watches.Count <= run)
+        {
+            _watches.Add(new PlacementWatch());
+        }
+        var watch = _watches[run];
+        watch.Split = _splits;
+        watch.Index = run;
+        watch.Changed = true;
+        var reported = true;
+        var start = _runStart[run];
+        var all = _all!;
+        for (var i = start; i < start + _runLength[run]; i++)
+        {
+            var renderer = all[i];
+            reported &= renderer.ReportsLocalBoundsChanges;
+            var t = renderer.Transform;
+            if (t.Watch is { } other && other.Split == _splits && !ReferenceEquals(other, watch))
+            {
+                reported = false;
+                _runReported[other.Index] = false;
+            }
+            t.Watch = watch;
+        }
+        _runReported[run] = reported;
     }
 }
