@@ -147,6 +147,53 @@ public sealed class AnimatorTests
         Assert.Equal(0.25f, a.Phase);
     }
 
+    // The live animators' phases are kept in the animation service's arrays; one animator leaving them moves the
+    // last into its place, which must carry that one's phase and speed along.
+    [Fact]
+    public void Phases_and_speeds_stay_with_their_animators_as_others_come_and_go()
+    {
+        var engine = new GameEngine();
+        var animators = new List<Animator>();
+        for (var i = 0; i < 6; i++)
+        {
+            var a = engine.CreateObject($"a{i}").AddComponent<Animator>();
+            a.Speed = 0.5f + i * 0.125f;
+            animators.Add(a);
+        }
+        var expected = new float[animators.Count];
+        void Step(float dt)
+        {
+            engine.Step(dt);
+            for (var i = 0; i < animators.Count; i++)
+            {
+                if (animators[i].IsActiveAndEnabled)
+                {
+                    expected[i] = Animator.Wrap(expected[i] + dt * animators[i].Speed);
+                }
+            }
+        }
+
+        Step(0.1f);
+        animators[1].Enabled = false;
+        Step(0.1f);
+        animators[5].SceneObject.SetActive(false);
+        animators[3].Speed = -2f;
+        Step(0.1f);
+        animators[1].Enabled = true;
+        animators[2].Phase = 0.9f;
+        expected[2] = 0.9f;
+        Step(0.1f);
+        animators[5].SceneObject.SetActive(true);
+        animators[0].Enabled = false;
+        Step(0.1f);
+
+        for (var i = 0; i < animators.Count; i++)
+        {
+            Assert.Equal(expected[i], animators[i].Phase);
+        }
+        Assert.Equal(5, engine.Service<AnimationService>().AnimatorCount);
+    }
+
     [Fact]
     public void Declarations_come_from_the_serialised_list_and_travel_with_a_clone()
     {

@@ -8,6 +8,40 @@ public sealed class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
+    // An off-screen crowd member reads its height this way every frame, and a member coming into view must find the
+    // height it would have had: the value is the refreshed position's, bit for bit.
+    [Fact]
+    public void The_computed_world_position_is_the_refreshed_position_bit_for_bit()
+    {
+        var engine = new GameEngine();
+        var random = new EngineRandom(11);
+        var top = engine.CreateObject("top").Transform;
+        var crowd = engine.CreateObject("crowd", top).Transform;
+        var members = new List<Kelvo.Engine.Objects.Transform>();
+        for (var i = 0; i < 50; i++)
+        {
+            var member = engine.CreateObject($"member {i}", crowd).Transform;
+            member.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+            members.Add(member);
+        }
+        for (var frame = 0; frame < 200; frame++)
+        {
+            top.Position = new Vector3(random.Range(-500f, 500f), random.Range(-50f, 50f), random.Range(-500f, 500f));
+            top.EulerAngles = frame % 3 == 0 ? Vector3.Zero : new Vector3(random.Range(-30f, 30f), random.Range(0f, 360f), random.Range(-30f, 30f));
+            crowd.LocalScale = frame % 4 == 0 ? Vector3.One : new Vector3(random.Range(0.5f, 2f), random.Range(0.5f, 2f), random.Range(0.5f, 2f));
+            crowd.LocalPosition += new Vector3(-0.2f, random.Range(-0.1f, 0.1f), 0f);
+            var member = members[frame % members.Count];
+            member.LocalPosition = new Vector3(random.Range(-3f, 3f), random.Range(-8f, 8f), random.Range(0f, 150f));
+
+            foreach (var m in members)
+            {
+                var computed = m.ComputeWorldPosition();
+                Assert.Equal(m.Position, computed);
+            }
+        }
+        Assert.Equal(top.Position, top.ComputeWorldPosition());
+    }
+
     // The inverse is kept between refreshes: after any move up the tree it must be the new placement's.
     [Fact]
     public void World_to_local_follows_every_move_of_the_object_and_its_parents()

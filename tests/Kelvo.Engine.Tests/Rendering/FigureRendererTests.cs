@@ -44,6 +44,44 @@ public sealed class FigureRendererTests
         Assert.Equal((0f, 1f), (figure.RunAmount, figure.FallAmount));
     }
 
+    // A figure at rest leaves its animator alone until a parameter changes: every kind of change must still reach it.
+    public static TheoryData<string> LaterChanges => ["set", "set by id", "another animator", "clips renamed"];
+
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void A_figure_at_rest_for_many_frames_follows_a_later_change(string change)
+    {
+        var (engine, figure, animator) = Stickman(running: true);
+        figure.BlendTime = 0.1f;
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Step(0.05f);
+        }
+        Assert.Equal((1f, 0f), (figure.RunAmount, figure.FallAmount));
+
+        switch (change)
+        {
+            case "set":
+                animator.SetBool("Fall", true);
+                break;
+            case "set by id":
+                animator.SetBool(Animator.ParameterId("Running"), false);
+                break;
+            case "another animator":
+                var other = engine.CreateObject("other rig").AddComponent<Animator>();
+                other.AddParameter("Fall", AnimatorParameterKind.Bool);
+                other.SetBool("Fall", true);
+                figure.Animator = other;
+                break;
+            case "clips renamed":
+                engine.Service<FigureClips>().Name("Fall", "Running");
+                break;
+        }
+        engine.Step(0.05f);
+
+        Assert.NotEqual((1f, 0f), (figure.RunAmount, figure.FallAmount));
+    }
+
     [Fact]
     public void Without_an_animator_the_figure_stands_and_its_bounds_follow_the_height()
     {
