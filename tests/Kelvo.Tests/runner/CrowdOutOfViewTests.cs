@@ -54,6 +54,31 @@ public sealed class CrowdOutOfViewTests
         }
     }
 
+    // The close-up reads the transforms of its list while every member listed is on; a member switched off without
+    // a count change (no rebuild of the list) must drop out of it at once, as it did when each member was checked.
+    [Fact]
+    public void Members_switched_off_without_a_count_change_are_left_where_they_are_and_the_rest_closes_up()
+    {
+        using var world = new RunnerWorld();
+        var crowd = world.BuildCrowd(pool: 40, active: 40);
+        world.Step();
+        var gone = crowd.activeStickmen.Take(10).ToList();
+        var left = crowd.activeStickmen.Skip(10).ToList();
+        foreach (var member in gone)
+        {
+            member.SceneObject.SetActive(false);
+        }
+        var goneBefore = gone.Select(s => s.Transform.LocalPosition).ToList();
+        var leftBefore = left.Select(s => s.Transform.LocalPosition.X).ToList();
+
+        world.Step(150);
+
+        Assert.Equal(goneBefore, gone.Select(s => s.Transform.LocalPosition));
+        var moved = left.Select((s, i) => leftBefore[i] - s.Transform.LocalPosition.X).ToList();
+        Assert.All(moved, m => Assert.Equal(moved[0], m, 3));
+        Assert.True(moved[0] > 1f, $"the crowd moved up by {moved[0]}");
+    }
+
     public static TheoryData<float, bool> Drifts => new()
     {
         // how far a stickman out of view is moved off the road (as jump waves do), whether it is put back
