@@ -38,7 +38,7 @@ public sealed class GameEngine
 
     private readonly BehaviourList _frame = new();
     private readonly BehaviourList _physics = new();
-    private readonly BehaviourList _afterFrame = new();
+    private readonly BehaviourList _afterFrame = new(tracksPlaces: true);
     private readonly BehaviourList _quit = new();
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = [];
@@ -668,6 +668,10 @@ public sealed class GameEngine
             {
                 for (; i < count; i++)
                 {
+                    if (list.IsPaused(i))
+                    {
+                        continue;
+                    }
                     b = list[i];
                     if (b.Is(BehaviourState.Running))
                     {
@@ -680,6 +684,16 @@ public sealed class GameEngine
                 Log.Exception(e, $"{step} step of '{b.Name}' ({b.GetType().Name}) failed");
                 i++;
             }
+        }
+    }
+
+    /// <summary>Pauses or resumes the after-frame step of <paramref name="b"/> (registered for it).</summary>
+    internal void SetAfterFramePaused(Behaviour b, bool paused)
+    {
+        var slot = b.AfterFrameSlot;
+        if (slot >= 0 && slot < _afterFrame.Count && ReferenceEquals(_afterFrame[slot], b))
+        {
+            _afterFrame.SetPaused(slot, paused);
         }
     }
 

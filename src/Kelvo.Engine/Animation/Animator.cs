@@ -29,9 +29,12 @@ public sealed class Animator : Behaviour
     private float _phase;
     private AnimationService? _service;
 
-    /// <summary>Changes whenever a parameter may have changed (set, reset, consumed, declared, first built): what a
+    /// <summary>Changes whenever a parameter may have changed (set to another value, reset, consumed, declared, first built): what a
     /// reader that keeps what it last read (a figure's pose) compares.</summary>
     internal int ParameterChanges;
+
+    /// <summary>The one reader told of every change (see <see cref="IParameterListener"/>); null for none.</summary>
+    internal IParameterListener? Listener;
 
     // Places in the animation service's lists: of live animators, and of those with triggers to reset.
     internal int ServiceIndex = -1;
@@ -126,7 +129,7 @@ public sealed class Animator : Behaviour
         Array.Resize(ref _slots, _slots.Length + 1);
         _slots[^1] = slot;
         IndexSlots();
-        ParameterChanges++;
+        NoteChange();
     }
 
     /// <summary>Whether a parameter with this name is declared.</summary>
@@ -250,7 +253,7 @@ public sealed class Animator : Behaviour
                 if (s.SetFrame < frame)
                 {
                     s.Bool = false;
-                    ParameterChanges++;
+                    NoteChange();
                 }
                 else
                 {
@@ -264,10 +267,10 @@ public sealed class Animator : Behaviour
     private void SetBool(int id, bool value, string? name)
     {
         var i = Find(id, AnimatorParameterKind.Bool, name);
-        if (i >= 0)
+        if (i >= 0 && _slots[i].Bool != value)
         {
             _slots[i].Bool = value;
-            ParameterChanges++;
+            NoteChange();
         }
     }
 
@@ -280,10 +283,10 @@ public sealed class Animator : Behaviour
     private void SetFloat(int id, float value, string? name)
     {
         var i = Find(id, AnimatorParameterKind.Float, name);
-        if (i >= 0)
+        if (i >= 0 && BitConverter.SingleToInt32Bits(_slots[i].Float) != BitConverter.SingleToInt32Bits(value))
         {
             _slots[i].Float = value;
-            ParameterChanges++;
+            NoteChange();
         }
     }
 
@@ -296,10 +299,10 @@ public sealed class Animator : Behaviour
     private void SetInteger(int id, int value, string? name)
     {
         var i = Find(id, AnimatorParameterKind.Int, name);
-        if (i >= 0)
+        if (i >= 0 && _slots[i].Int != value)
         {
             _slots[i].Int = value;
-            ParameterChanges++;
+            NoteChange();
         }
     }
 
@@ -319,7 +322,7 @@ public sealed class Animator : Behaviour
         ref var s = ref _slots[i];
         s.Bool = true;
         s.SetFrame = Engine.Time.FrameCount;
-        ParameterChanges++;
+        NoteChange();
         Engine.Service<AnimationService>().WatchTriggers(this);
     }
 
@@ -329,7 +332,7 @@ public sealed class Animator : Behaviour
         if (i >= 0)
         {
             _slots[i].Bool = false;
-            ParameterChanges++;
+            NoteChange();
         }
     }
 
@@ -347,7 +350,7 @@ public sealed class Animator : Behaviour
             return false;
         }
         _slots[i].Bool = false;
-        ParameterChanges++;
+        NoteChange();
         return true;
     }
 
@@ -438,7 +441,7 @@ public sealed class Animator : Behaviour
         }
         _slots = [.. slots];
         IndexSlots();
-        ParameterChanges++;
+        NoteChange();
     }
 
     private void IndexSlots()
@@ -465,6 +468,19 @@ public sealed class Animator : Behaviour
         Int = p.defaultInt,
         SetFrame = int.MinValue,
     };
+
+    private void NoteChange()
+    {
+        ParameterChanges++;
+        Listener?.ParametersChanged();
+    }
+
+    /// <summary>Tells the listener that the animator is gone.</summary>
+    internal override void Release()
+    {
+        base.Release();
+        Listener?.ParametersChanged();
+    }
 
     internal static float Wrap(float value)
     {

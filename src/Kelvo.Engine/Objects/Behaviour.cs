@@ -36,6 +36,9 @@ public abstract class Behaviour : Component
     /// <summary>Which steps have run and which of the engine's lists hold this behaviour.</summary>
     internal BehaviourState State;
 
+    /// <summary>This behaviour's index in the engine's after-frame list (-1 while it is not in it).</summary>
+    internal int AfterFrameSlot = -1;
+
     /// <summary>The steps the engine calls only on types that override them, by the name of their hook (taken with
     /// <c>nameof</c>, so renaming a hook cannot silently stop it being called).</summary>
     internal static readonly (string Hook, StepMask Step)[] PerFrameHooks =
@@ -182,6 +185,17 @@ public abstract class Behaviour : Component
 
     /// <summary>Whether a call by name (any, when null) is pending on this behaviour.</summary>
     public bool IsCallPending(string? methodName = null) => Engine.Calls.IsPending(this, methodName);
+
+    /// <summary>Pauses (or resumes) this behaviour's after-frame step: while paused the engine's walk passes it by
+    /// without reaching it. For a step that knows it would change nothing until something it watches changes (a
+    /// figure at rest until its animator's parameters change), which must then resume it.</summary>
+    private protected void PauseAfterFrameStep(bool paused)
+    {
+        if (IsAttached && AfterFrameSlot >= 0)
+        {
+            Engine.SetAfterFramePaused(this, paused);
+        }
+    }
 
     /// <summary>Calls one lifecycle step; the engine catches what it throws.</summary>
     internal void RunStep(LifecycleStep step)

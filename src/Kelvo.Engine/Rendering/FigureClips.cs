@@ -8,8 +8,10 @@ namespace Kelvo.Engine.Rendering;
 /// plays the fall. The game names them when it prepares the engine
 /// (<c>engine.Service&lt;FigureClips&gt;().Name("Running", "Fall")</c>); until then every figure stands.
 /// </summary>
-public sealed class FigureClips
+public sealed class FigureClips : IEngineService
 {
+    private GameEngine? _engine;
+
     /// <summary>The bool parameter that makes a figure run; empty while unnamed.</summary>
     public string Run { get; private set; } = "";
 
@@ -36,5 +38,20 @@ public sealed class FigureClips
         FallId = Animator.ParameterId(fall);
         IsNamed = true;
         Version++;
+        // Figures at rest read their clips again.
+        if (_engine is not null && _engine.HasService<RenderRegistry>())
+        {
+            var all = _engine.Service<RenderRegistry>().All;
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i] is FigureRenderer figure)
+                {
+                    figure.ParametersChanged();
+                }
+            }
+        }
     }
+
+    /// <inheritdoc />
+    public void Attach(GameEngine engine) => _engine = engine;
 }

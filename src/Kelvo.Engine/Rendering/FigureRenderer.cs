@@ -19,7 +19,7 @@ namespace Kelvo.Engine.Rendering;
 /// looked up once. Figures without one, or in an engine whose clips are unnamed, stand.
 /// <see cref="Renderer.CastShadows"/> gives a grounded figure a blob shadow under its feet.
 /// </remarks>
-public sealed class FigureRenderer : Renderer, IColorTarget
+public sealed class FigureRenderer : Renderer, IColorTarget, IParameterListener
 {
     [Serialized] private Color _color = new(0.18f, 0.5f, 1f, 1f);
     [Serialized] private float _height = 1f;
@@ -40,6 +40,9 @@ public sealed class FigureRenderer : Renderer, IColorTarget
     private int _targetsFromClips;
     private float _runTarget;
     private float _fallTarget;
+    // At rest with its targets reached, the figure's after-frame step is paused until its animator (of which it is
+    // the listener), the animator it follows or the clips change.
+    private bool _resting;
 
     /// <summary>The figure's colour.</summary>
     public Color Color
@@ -88,7 +91,11 @@ public sealed class FigureRenderer : Renderer, IColorTarget
             }
             return _found;
         }
-        set => _animator = value;
+        set
+        {
+            _animator = value;
+            ParametersChanged();
+        }
     }
 
     /// <summary>Where the stride is, 0..1: the animator's phase (0 without an animator).</summary>
@@ -163,12 +170,44 @@ public sealed class FigureRenderer : Renderer, IColorTarget
             _settled = true;
             _runAmount = run;
             _fallAmount = fall;
+            Rest(animator);
             return;
         }
         var step = _blendTime > 0f ? Engine.Time.DeltaTime / _blendTime : 1f;
         _runAmount = Toward(_runAmount, run, step);
         _fallAmount = Toward(_fallAmount, fall, step);
+        if (_runAmount == run && _fallAmount == fall)
+        {
+            Rest(animator);
+        }
     }
+
+    // Targets reached: later steps change nothing until the animator says a parameter changed. Only the animator's
+    // one listener rests (two figures on one animator keep stepping).
+    private void Rest(Animator? animator)
+    {
+        if (animator is null || _clips is null || (animator.Listener is not null && !ReferenceEquals(animator.Listener, this)))
+        {
+            return;
+        }
+        animator.Listener = this;
+        _resting = true;
+        PauseAfterFrameStep(true);
+    }
+
+    void IParameterListener.ParametersChanged() => ParametersChanged();
+
+    /// <summary>Something the pose is read from may have changed: a resting figure steps again.</summary>
+    internal void ParametersChanged()
+    {
+        if (_resting)
+        {
+            _resting = false;
+            PauseAfterFrameStep(false);
+        }
+    }
+
+    private protected override void OnNoLongerLive() => ParametersChanged();
 
     private void Targets(out float run, out float fall)
     {

@@ -94,5 +94,11 @@ public abstract class Renderer : Behaviour
     {
         _registry?.Remove(this);
         IsVisible = false;
+        OnNoLongerLive();
+    }
+
+    /// <summary>Called when the renderer stops being live (disabled, its object switched off, destroyed).</summary>
+    private protected virtual void OnNoLongerLive()
+    {
     }
 }

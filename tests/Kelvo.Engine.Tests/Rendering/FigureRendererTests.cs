@@ -45,7 +45,8 @@ public sealed class FigureRendererTests
     }
 
     // A figure at rest leaves its animator alone until a parameter changes: every kind of change must still reach it.
-    public static TheoryData<string> LaterChanges => ["set", "set by id", "another animator", "clips renamed"];
+    public static TheoryData<string> LaterChanges =>
+        ["set", "set by id", "another animator", "clips renamed", "switched off and on, then set", "animator destroyed", "a second figure on the animator"];
 
     [Theory]
     [MemberData(nameof(LaterChanges))]
@@ -75,6 +76,23 @@ public sealed class FigureRendererTests
                 break;
             case "clips renamed":
                 engine.Service<FigureClips>().Name("Fall", "Running");
+                break;
+            case "switched off and on, then set":
+                figure.SceneObject.SetActive(false);
+                engine.Step(0.05f);
+                figure.SceneObject.SetActive(true);
+                animator.SetBool("Fall", true);
+                break;
+            case "animator destroyed":
+                engine.DestroyNow(animator.SceneObject);
+                break;
+            case "a second figure on the animator":
+                var second = engine.CreateObject("second").AddComponent<FigureRenderer>();
+                second.Animator = animator;
+                engine.Step(0.05f);
+                animator.SetBool("Fall", true);
+                engine.Step(0.05f);
+                Assert.NotEqual((1f, 0f), (second.RunAmount, second.FallAmount));
                 break;
         }
         engine.Step(0.05f);
