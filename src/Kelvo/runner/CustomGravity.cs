@@ -51,7 +51,7 @@ public class CustomGravity : SmartScript
     // frame leaves an already disabled collider alone instead of reaching it again.
     private bool _colliderEnabled;
     // The last six heights as a ring: _heightCount of them are known, the oldest at _oldestHeight.
-    private readonly float[] _heights = new float[HistoryLength];
+    private HeightRing _heights;
     private int _heightCount;
     private int _oldestHeight;
     private float _movementYDirection;
@@ -277,7 +277,7 @@ public class CustomGravity : SmartScript
             _heights[_heightCount++] = y;
             return;
         }
-        var heights = _heights;
+        ref var heights = ref _heights;
         var oldest = _oldestHeight;
         heights[oldest] = y;
         oldest = oldest + 1 == HistoryLength ? 0 : oldest + 1;
