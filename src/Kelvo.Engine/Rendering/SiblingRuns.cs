@@ -39,6 +39,12 @@ internal sealed class SiblingRuns
     // Whether a run learns of changes from its watch, and whether its members were all set out of view last frame.
     private bool[] _runReported = new bool[16];
     private bool[] _runHidden = new bool[16];
+    // Whether some camera saw a run's box when it was last measured, and how many measures of it were put off since:
+    // a run in view whose members keep moving (a crowd's front, snapped to the road every frame) is measured again
+    // only every eighth frame, its members tested one by one in between.
+    private bool[] _runInView = new bool[16];
+    private int[] _runPutOff = new int[16];
+    private const int MeasureInViewEvery = 8;
     private readonly List<PlacementWatch> _watches = [];
     private int _splits;
     private int _runCount;
@@ -117,6 +123,11 @@ internal sealed class SiblingRuns
         }
         if (changed)
         {
+            if (_runInView[run] && ++_runPutOff[run] % MeasureInViewEvery != 0)
+            {
+                _runKnown[run] = false;
+                return false;
+            }
             if (!Measure(all, run))
             {
                 _stale = true; // a member changed parent: split again next frame, test one by one now
@@ -132,9 +143,11 @@ internal sealed class SiblingRuns
         {
             if (frusta[k].Intersects(box))
             {
+                _runInView[run] = true;
                 return false;
             }
         }
+        _runInView[run] = false;
         return true;
     }
 
@@ -222,6 +235,8 @@ internal sealed class SiblingRuns
             Array.Resize(ref _runKnown, size);
             Array.Resize(ref _runReported, size);
             Array.Resize(ref _runHidden, size);
+            Array.Resize(ref _runInView, size);
+            Array.Resize(ref _runPutOff, size);
         }
         _runStart[_runCount] = start;
         _runLength[_runCount] = length;
@@ -229,6 +244,8 @@ internal sealed class SiblingRuns
         _runKnown[_runCount] = false;
         _runHidden[_runCount] = false;
         _runReported[_runCount] = false;
+        _runInView[_runCount] = false;
+        _runPutOff[_runCount] = 0;
         if (parent is not null && length >= MinRunLength)
         {
             Watch(_runCount);
