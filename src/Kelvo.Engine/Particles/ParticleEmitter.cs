@@ -352,12 +352,19 @@ public sealed class ParticleEmitter : Behaviour
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        var service = Engine.Service<ParticleService>();
-        service.Remove(this);
-        if (_count == 0 && _particles.Length > 0)
+        Engine.Service<ParticleService>().Remove(this);
+        if (_count == 0)
         {
             // Nothing to freeze: the array goes to the next emitter that needs one.
-            service.ReturnArray(_particles);
+            ReleaseParticles();
+        }
+    }
+
+    private void ReleaseParticles()
+    {
+        if (_particles.Length > 0 && IsAttached)
+        {
+            Engine.Service<ParticleService>().ReturnArray(_particles);
             _particles = [];
         }
     }
@@ -374,6 +381,8 @@ public sealed class ParticleEmitter : Behaviour
         if (_pendingStopAction && !_playing && _count == 0)
         {
             _pendingStopAction = false;
+            // Done: a played-out effect (a coin's sparkle left on the road) holds no array; a replay takes one again.
+            ReleaseParticles();
             return true;
         }
         return false;

@@ -15,7 +15,8 @@ public sealed class ParticleService : IEngineService, IFramePhaseListener
     /// <summary>The most spare particle arrays kept.</summary>
     internal const int MaxSpareArrays = 64;
 
-    private readonly List<ParticleEmitter?> _emitters = [];
+    // Room for a level's worth: a coin's sparkle stays switched on where it played, so a level gathers dozens.
+    private readonly List<ParticleEmitter?> _emitters = new(128);
     private readonly List<Particle[]> _spareArrays = [];
     private int _holes;
     private GameEngine? _engine;

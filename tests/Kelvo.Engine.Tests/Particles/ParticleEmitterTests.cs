@@ -440,10 +440,13 @@ public sealed class ParticleEmitterTests
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
-    public void One_shot_effects_set_off_one_after_another_reuse_the_particle_arrays_of_those_done_before()
+    [Theory]
+    [InlineData(ParticleStopAction.Disable)]
+    [InlineData(ParticleStopAction.None)]
+    public void One_shot_effects_set_off_one_after_another_reuse_the_particle_arrays_of_those_done_before(ParticleStopAction stopAction)
     {
-        // A coin's sparkle: a new emitter each time, switched on once, one burst, off when its particles are gone.
+        // A coin's sparkle: a new emitter each time, switched on once, one burst, done when its particles are gone
+        // (switched off, or left where it played).
         var engine = new GameEngine();
         var effects = new List<ParticleEmitter>();
         for (var i = 0; i < 12; i++)
@@ -454,7 +457,7 @@ public sealed class ParticleEmitterTests
                 e.Duration = 0.125f;
                 e.StartLifetime = 0.25f;
                 e.AddBurst(0f, 12);
-                e.StopAction = ParticleStopAction.Disable;
+                e.StopAction = stopAction;
             }, active: false));
         }
         var service = engine.Service<ParticleService>();
@@ -462,7 +465,7 @@ public sealed class ParticleEmitterTests
         {
             effects[i].SceneObject.SetActive(true);
             Run(engine, 5);
-            Assert.False(effects[i].SceneObject.ActiveSelf);
+            Assert.Equal(0, effects[i].ParticleCount);
         }
         Assert.Equal(1, service.SpareArrayCount);
 
@@ -479,7 +482,7 @@ public sealed class ParticleEmitterTests
 
         Assert.Equal(0, allocated);
         Assert.All(shown[2..], n => Assert.Equal(12, n));
-        Assert.All(effects, e => Assert.False(e.SceneObject.ActiveSelf));
+        Assert.All(effects, e => Assert.Equal(stopAction != ParticleStopAction.Disable, e.SceneObject.ActiveSelf));
         Assert.Equal(1, service.SpareArrayCount);
     }
 }
