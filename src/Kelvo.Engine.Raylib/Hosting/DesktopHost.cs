@@ -54,6 +54,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>What each frame of the loop allocated on its thread; written to the log as the loop ends.</summary>
+    public FrameAllocations Allocations { get; } = new();
+
     /// <summary>Runs <paramref name="app"/> until it is told to end (window, signal, frame count, the app itself). Returns the process exit status.</summary>
     public int Run(IDesktopApp app)
     {
@@ -253,6 +256,7 @@ public sealed class DesktopHost : IDisposable
                 Log.Info("quit: " + reason);
                 break;
             }
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var delta = Settings.FixedDeltaSeconds is { } fixedDelta ? (float)fixedDelta : Raylib_cs.Raylib.GetFrameTime();
             frame = Snapshot(delta, FrameCount);
             app.Tick(frame);
@@ -266,12 +270,14 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.BeginDrawing();
             app.Draw(frame);
             Raylib_cs.Raylib.EndDrawing();
+            Allocations.Record(FrameCount, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             FrameCount++;
         }
         watch.Stop();
         if (FrameCount > 0)
         {
             Log.Info($"{FrameCount} frames in {watch.Elapsed.TotalSeconds:0.00} s ({watch.Elapsed.TotalMilliseconds / FrameCount:0.00} ms a frame)");
+            Log.Info(Allocations.ToString());
         }
         return frame;
     }

@@ -17,7 +17,7 @@ public sealed class ParticleService : IEngineService, IFramePhaseListener
 
     // Room for a level's worth: a coin's sparkle stays switched on where it played, so a level gathers dozens.
     private readonly List<ParticleEmitter?> _emitters = new(128);
-    private readonly List<Particle[]> _spareArrays = [];
+    private readonly List<Particle[]> _spareArrays = new(MaxSpareArrays);
     private int _holes;
     private GameEngine? _engine;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
