@@ -121,8 +121,7 @@ public sealed class GameEngine
     {
         ArgumentNullException.ThrowIfNull(folder);
         // What the last frame handed to the disk is there before the folder's files are read again.
-        _saveStore?.CompleteBackgroundWrite();
-        _preferenceStore?.CompleteBackgroundWrite();
+        CompleteStoreWrites();
         DataFolder = folder;
         _saveStore = new SaveStore(folder.SaveFile, Log);
         _preferenceStore = new PreferenceStore(folder.PreferencesFile, Log);
@@ -133,6 +132,14 @@ public sealed class GameEngine
     {
         _saveStore?.Flush();
         _preferenceStore?.Flush();
+    }
+
+    /// <summary>Waits for the store writes the end of a frame handed to a pool thread (<see cref="WritesStoresBesideFrames"/>),
+    /// without writing anything new: before the data folder is let go.</summary>
+    public void CompleteStoreWrites()
+    {
+        _saveStore?.CompleteBackgroundWrite();
+        _preferenceStore?.CompleteBackgroundWrite();
     }
 
     /// <summary>When true, the end of a frame hands the stores' changes to a pool thread, which writes them while the

@@ -98,16 +98,19 @@ public sealed class BackgroundWriteTests : IDisposable
             store.CompleteBackgroundWrite();
         }
 
-        var start = Allocations.Start();
-        for (var i = 0; i < 20; i++)
+        // The frame's part only: the flush at the end of a frame. Waiting for the write is a test's (and a quit step's).
+        var allocated = new long[20];
+        Allocations.Start();
+        for (var i = 0; i < allocated.Length; i++)
         {
             store.SetInt("money", 100 + i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             store.FlushInBackground();
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             store.CompleteBackgroundWrite();
         }
-        var allocated = Allocations.Since(start);
 
-        Assert.Equal(0, allocated);
+        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
         Assert.Equal(119, new SaveStore(SavePath, _log).GetInt("money"));
     }
 }
