@@ -16,10 +16,16 @@ internal sealed class EngineWorkload : IWorkload
 
     private readonly EngineEffects _effects;
 
-    public EngineWorkload(string contentRoot, HostLog log, int width, int height, string? scene, bool autopilot, EngineEffects effects = EngineEffects.None)
+    public EngineWorkload(string contentRoot, HostLog log, int width, int height, string? scene, bool autopilot, EngineEffects effects = EngineEffects.None, int antialiasSamples = 0)
     {
         _effects = effects;
         _data = Directory.CreateTempSubdirectory("kelvo-bench-").FullName;
+        if (antialiasSamples != 0)
+        {
+            // The player's choice, as the settings window stores it: 2x is drawn by the renderer at twice the pixels.
+            File.WriteAllText(Path.Combine(_data, Kelvo.Engine.Storage.DataFolder.PreferencesFileName),
+                $$"""{ "ints": { "{{Kelvo.Databases.PlayerSettings.AntialiasingKey}}": {{antialiasSamples}} } }""");
+        }
         _app = new EngineApp(new EngineLaunchSettings
         {
             ContentRoot = contentRoot,

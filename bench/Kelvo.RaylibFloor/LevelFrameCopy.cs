@@ -49,7 +49,12 @@ internal sealed unsafe class LevelFrameCopy : IDisposable
     private readonly RaylibMaterial _plainCutout;
     private readonly RaylibMaterial _figureMaterial;
     private readonly RaylibMaterial _shadowMaterial;
+    private readonly SupersampledScene _supersampled = new();
     private CrowdRenderer _crowd = new(64, FigureBody.Default);
+    private int _pixelWidth = 1;
+    private int _pixelHeight = 1;
+    private int _drawWidth = 1;
+    private int _drawHeight = 1;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Color _clear;
@@ -100,6 +105,10 @@ internal sealed unsafe class LevelFrameCopy : IDisposable
 
     public int Labels => _labels.Count;
 
+    /// <summary>Draws the 3D part at twice the pixels before the frame (<see cref="DrawOffscreen"/>) and filters it
+    /// down in <see cref="Draw"/>, as the scene renderer does for 2x antialiasing.</summary>
+    public bool Supersampling { get; set; }
+
     public int UiGraphics => _ui.Count;
 
     private int TransparentDraws => _transparent.Count;
@@ -118,6 +127,10 @@ internal sealed unsafe class LevelFrameCopy : IDisposable
         _view = ViewProjection.View(t.Position, t.Rotation);
         _projection = ViewProjection.Projection(camera.FieldOfView, (float)Math.Max(1, camera.PixelWidth) / Math.Max(1, camera.PixelHeight), camera.NearClip, camera.FarClip);
         _clear = ColorBytes.From(camera.ClearColor) with { A = 255 };
+        _pixelWidth = Math.Max(1, camera.PixelWidth);
+        _pixelHeight = Math.Max(1, camera.PixelHeight);
+        _drawWidth = drawWidth;
+        _drawHeight = drawHeight;
         var lighting = SceneLighting.Sunny;
         if (registry.Light is { } light)
         {
@@ -158,8 +171,34 @@ internal sealed unsafe class LevelFrameCopy : IDisposable
         }
     }
 
+    /// <summary>With <see cref="Supersampling"/>, draws the copied frame's 3D part into the supersampled texture;
+    /// before the frame's drawing begins.</summary>
+    public void DrawOffscreen()
+    {
+        if (!Supersampling)
+        {
+            return;
+        }
+        _supersampled.Begin(_pixelWidth, _pixelHeight);
+        DrawWorld();
+        _supersampled.End();
+    }
+
     /// <summary>Draws the copied frame into the current target, as the scene renderer drew it.</summary>
-    public unsafe void Draw()
+    public void Draw()
+    {
+        if (Supersampling)
+        {
+            _supersampled.DrawTo(_drawWidth, _drawHeight);
+        }
+        else
+        {
+            DrawWorld();
+        }
+        DrawOverlay();
+    }
+
+    private unsafe void DrawWorld()
     {
         Raylib_cs.Raylib.ClearBackground(_clear);
         Rlgl.DrawRenderBatchActive();
@@ -210,6 +249,10 @@ internal sealed unsafe class LevelFrameCopy : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void DrawOverlay()
+    {
         foreach (var label in _labels)
         {
             var centre = new Vector2(label.Rect.X + (label.Rect.Width * 0.5f), label.Rect.Y + (label.Rect.Height * 0.5f));
@@ -237,6 +280,7 @@ internal sealed unsafe class LevelFrameCopy : IDisposable
     public void Dispose()
     {
         Clear();
+        _supersampled.Dispose();
         _crowd.Dispose();
         foreach (var texture in _textures.Values)
         {

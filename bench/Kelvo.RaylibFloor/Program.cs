@@ -36,7 +36,7 @@ internal static class Program
         var frames = 600;
         var warmup = 60;
         var block = 50;
-        var antialias = true;
+        var samples = 4;
         string? screenshot = null;
         string? scene = "Level_10";
         var floorOnly = false;
@@ -53,7 +53,8 @@ internal static class Program
                 "--scene" => (scene = value is "boot" ? null : value) is not null || value is "boot",
                 "--lead" => TryCount(value, 1, out lead),
                 "--floor-only" => floorOnly = true,
-                "--no-msaa" => !(antialias = false),
+                "--no-msaa" => (samples = 0) == 0,
+                "--aa" => value is "off" or "2x" or "4x" && (samples = value == "off" ? 0 : value[0] - '0') >= 0,
                 "--effect" => value is "stream" or "bursts" or "idle" or "win" && (EffectPass.Kind = value) is not null,
                 "--trace-allocations" => s_traceAllocations = true,
                 _ => false,
@@ -61,7 +62,7 @@ internal static class Program
             if (!ok)
             {
                 Console.Error.WriteLine($"bad argument '{args[i]}'" + (value is null ? string.Empty : $" '{value}'"));
-                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--scene NAME|boot] [--floor-only [--lead N]] [--no-msaa] [--trace-allocations] [--effect stream|bursts|idle|win]");
+                Console.Error.WriteLine("usage: Kelvo.RaylibFloor [--frames N (each loop, at least 1)] [--warmup N] [--block N] [--screenshot FILE.png] [--scene NAME|boot] [--floor-only [--lead N]] [--no-msaa | --aa off|2x|4x] [--trace-allocations] [--effect stream|bursts|idle|win]");
                 return 2;
             }
             if (args[i] is not "--no-msaa" and not "--trace-allocations" and not "--floor-only")
@@ -76,7 +77,9 @@ internal static class Program
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | (antialias ? ConfigFlags.Msaa4xHint : 0));
+        // 4x is the window's multisampling; 2x the renderer's own, the scene drawn at twice the pixels on both sides.
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | (samples == 4 ? ConfigFlags.Msaa4xHint : 0));
+        var supersampled = samples == 2 ? 2 : 0;
         Raylib.InitWindow(Width, Height, "Kelvo renderer floor");
         Raylib.SetTargetFPS(0);
         var content = ContentLocator.Find(AppContext.BaseDirectory) ?? "content";
@@ -93,16 +96,16 @@ internal static class Program
         var autopilot = EffectPass.Kind != "win";
         if (floorOnly)
         {
-            return RunFloorOnly(content, log, width, height, fontSize, scene, lead, frames);
+            return RunFloorOnly(content, log, width, height, fontSize, scene, lead, frames, supersampled);
         }
-        var floorLoop = new FloorWorkload(content, fontSize);
-        var engineLoop = new EngineWorkload(content, log, width, height, scene, autopilot);
+        var floorLoop = new FloorWorkload(content, fontSize, supersampled != 0);
+        var engineLoop = new EngineWorkload(content, log, width, height, scene, autopilot, antialiasSamples: supersampled);
         IWorkload[] loops =
         [
             floorLoop,
             engineLoop,
-            new EngineWorkload(content, log, width, height, scene, autopilot, EngineEffects.EffectCamera),
-            new EngineWorkload(content, log, width, height, scene, autopilot, EngineEffects.InWorld),
+            new EngineWorkload(content, log, width, height, scene, autopilot, EngineEffects.EffectCamera, supersampled),
+            new EngineWorkload(content, log, width, height, scene, autopilot, EngineEffects.InWorld, supersampled),
         ];
         var figures = loops.Select(_ => new Figures(frames)).ToArray();
         var index = new long[loops.Length];
@@ -152,7 +155,7 @@ internal static class Program
         }
         Raylib.CloseWindow();
 
-        Console.WriteLine($"renderer floor and engine: {frames} frames each after {warmup} warm-up, in blocks of {block}, {Width}x{Height}, msaa {(antialias ? "4x" : "off")}, {collections} gen-0 collections in all");
+        Console.WriteLine($"renderer floor and engine: {frames} frames each after {warmup} warm-up, in blocks of {block}, {Width}x{Height}, antialiasing {(samples == 0 ? "off" : samples == 2 ? "2x (supersampled)" : "4x (multisampled)")}, {collections} gen-0 collections in all");
         for (var w = 0; w < loops.Length; w++)
         {
             var f = figures[w];
@@ -192,16 +195,16 @@ internal static class Program
 
     // The bare loop alone: the level loaded and stepped for a few frames, the last of them drawn and copied, then only
     // the floor drawn.
-    private static int RunFloorOnly(string content, HostLog log, int width, int height, int fontSize, string? scene, int lead, int frames)
+    private static int RunFloorOnly(string content, HostLog log, int width, int height, int fontSize, string? scene, int lead, int frames, int supersampled)
     {
-        var engineLoop = new EngineWorkload(content, log, width, height, scene, autopilot: true);
+        var engineLoop = new EngineWorkload(content, log, width, height, scene, autopilot: true, antialiasSamples: supersampled);
         // The lead is only stepped, not drawn, but for its last frame: the copy takes the labels that frame drew.
         for (var i = 0; i < lead - 1; i++)
         {
             engineLoop.Tick(Frame(FixedDelta, i));
         }
         RunFrame(engineLoop, lead - 1, null);
-        var floor = new FloorWorkload(content, fontSize);
+        var floor = new FloorWorkload(content, fontSize, supersampled != 0);
         floor.CopyFrom(engineLoop, width, height);
         engineLoop.Unload();
         var figures = new Figures(frames);

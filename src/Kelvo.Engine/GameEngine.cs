@@ -116,20 +116,42 @@ public sealed class GameEngine
     private PreferenceStore? _preferenceStore;
 
     /// <summary>Opens the save and preference stores in <paramref name="folder"/>. Changes are written at the end
-    /// of every frame in which something changed, and on quit.</summary>
+    /// of every frame in which something changed (on a pool thread), and on quit.</summary>
     public void OpenDataFolder(DataFolder folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
+        // What the last frame handed to the disk is there before the folder's files are read again.
+        CompleteStoreWrites();
         DataFolder = folder;
         _saveStore = new SaveStore(folder.SaveFile, Log);
         _preferenceStore = new PreferenceStore(folder.PreferencesFile, Log);
     }
 
-    /// <summary>Writes pending changes of both stores now.</summary>
+    /// <summary>Writes pending changes of both stores now (waiting for a write the end of a frame started).</summary>
     public void FlushStores()
     {
         _saveStore?.Flush();
         _preferenceStore?.Flush();
+    }
+
+    /// <summary>Waits for the store writes the end of a frame handed to a pool thread (<see cref="WritesStoresBesideFrames"/>),
+    /// without writing anything new: before the data folder is let go.</summary>
+    public void CompleteStoreWrites()
+    {
+        _saveStore?.CompleteBackgroundWrite();
+        _preferenceStore?.CompleteBackgroundWrite();
+    }
+
+    /// <summary>When true, the end of a frame hands the stores' changes to a pool thread, which writes them while the
+    /// next frames run (the window's game, whose frames must neither wait for the disk nor allocate for it); a change
+    /// made while a write is under way goes with the next. When false (the default: tests, the level checker), they
+    /// are on disk when <see cref="Step"/> returns. <see cref="FlushStores"/> and the quit step always wait for them.</summary>
+    public bool WritesStoresBesideFrames { get; set; }
+
+    private void FlushStoresInBackground()
+    {
+        _saveStore?.FlushInBackground();
+        _preferenceStore?.FlushInBackground();
     }
 
     /// <summary>True once <see cref="RequestQuit"/> was called; the host ends the loop and calls <see cref="Quit"/>.</summary>
@@ -244,7 +266,14 @@ public sealed class GameEngine
             _afterFrame.Compact();
             _quit.Compact();
             RunPhase(FramePhase.EndOfFrame);
-            FlushStores();
+            if (WritesStoresBesideFrames)
+            {
+                FlushStoresInBackground();
+            }
+            else
+            {
+                FlushStores();
+            }
         }
         finally
         {

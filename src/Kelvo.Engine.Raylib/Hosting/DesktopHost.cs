@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private WindowSizeFile? _windowSize;
     private int _frameCap;
+    private bool _multisampled;
 
     public DesktopHost(HostSettings settings, HostLog log)
     {
@@ -52,6 +53,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>What each frame of the loop allocated on its thread; written to the log as the loop ends.</summary>
+    public FrameAllocations Allocations { get; } = new();
 
     /// <summary>Runs <paramref name="app"/> until it is told to end (window, signal, frame count, the app itself). Returns the process exit status.</summary>
     public int Run(IDesktopApp app)
@@ -114,7 +118,8 @@ public sealed class DesktopHost : IDisposable
         {
             flags |= ConfigFlags.HiddenWindow;
         }
-        if (WantsAntialias())
+        _multisampled = WantsAntialias();
+        if (_multisampled)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -182,13 +187,14 @@ public sealed class DesktopHost : IDisposable
             var log = new Kelvo.Engine.Logging.Log();
             log.AddSink(new HostLogSink(Log));
             var samples = new PreferenceStore(Path.Combine(folder, DataFolder.PreferencesFileName), log).GetInt(key, -1);
+            // 2x is the renderer's own (the scene drawn at twice the pixels), in a window without multisampling.
             var wanted = samples switch
             {
-                0 => false,
+                0 or 2 => false,
                 4 => true,
                 _ => Settings.Antialias,
             };
-            Log.Write(HostLogLevel.Debug, "kelvo", $"antialiasing: {(wanted ? "4x" : "off")}");
+            Log.Write(HostLogLevel.Debug, "kelvo", $"antialiasing: {(wanted ? "4x" : samples == 2 ? "2x" : "off")}");
             return wanted;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -250,6 +256,7 @@ public sealed class DesktopHost : IDisposable
                 Log.Info("quit: " + reason);
                 break;
             }
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var delta = Settings.FixedDeltaSeconds is { } fixedDelta ? (float)fixedDelta : Raylib_cs.Raylib.GetFrameTime();
             frame = Snapshot(delta, FrameCount);
             app.Tick(frame);
@@ -263,12 +270,14 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.BeginDrawing();
             app.Draw(frame);
             Raylib_cs.Raylib.EndDrawing();
+            Allocations.Record(FrameCount, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             FrameCount++;
         }
         watch.Stop();
         if (FrameCount > 0)
         {
             Log.Info($"{FrameCount} frames in {watch.Elapsed.TotalSeconds:0.00} s ({watch.Elapsed.TotalMilliseconds / FrameCount:0.00} ms a frame)");
+            Log.Info(Allocations.ToString());
         }
         return frame;
     }
@@ -302,16 +311,10 @@ public sealed class DesktopHost : IDisposable
         var height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         // Inside the texture, 2D drawing is in texture pixels: report its size as the frame's screen size.
         var frame = last with { ScreenWidth = width, ScreenHeight = height, RenderWidth = width, RenderHeight = height };
-        app.DrawOffscreen(frame);
-        Raylib_cs.Raylib.BeginDrawing();
-        _screenshot.Begin(width, height);
-        app.Draw(frame);
-        _screenshot.End();
-        Raylib_cs.Raylib.EndDrawing();
         bool saved;
         try
         {
-            saved = _screenshot.Save(path);
+            saved = _multisampled ? CaptureScreen(app, last, path) : CaptureTexture(app, frame, width, height, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -325,6 +328,29 @@ public sealed class DesktopHost : IDisposable
         }
         Log.Info($"screenshot {width}x{height} saved to {Path.GetFullPath(path)}");
         return 0;
+    }
+
+    private bool CaptureTexture(IDesktopApp app, in FrameInfo frame, int width, int height, string path)
+    {
+        app.DrawOffscreen(frame);
+        Raylib_cs.Raylib.BeginDrawing();
+        _screenshot.Begin(width, height);
+        app.Draw(frame);
+        _screenshot.End();
+        Raylib_cs.Raylib.EndDrawing();
+        return _screenshot.Save(path);
+    }
+
+    // A render texture has no multisampling: a multisampled window's picture is read from its own back buffer, after
+    // the frame is drawn and before it is shown.
+    private static bool CaptureScreen(IDesktopApp app, in FrameInfo frame, string path)
+    {
+        app.DrawOffscreen(frame);
+        Raylib_cs.Raylib.BeginDrawing();
+        app.Draw(frame);
+        var saved = ScreenshotTarget.SaveScreen(path);
+        Raylib_cs.Raylib.EndDrawing();
+        return saved;
     }
 
     /// <summary>Paces the loop at the game's frame cap, or at the host's own rate when the game sets none.</summary>

@@ -111,9 +111,11 @@ public sealed class EngineApp : IDesktopApp
 
     public void DrawOffscreen(in FrameInfo frame)
     {
-        if (_launched is not null)
+        if (_launched is not null && _renderer is not null)
         {
-            _renderer?.RenderOffscreen(_launched.Engine);
+            // 2x is the renderer's own and follows the game's choice at once; 4x is the window's, chosen as it opened.
+            _renderer.Supersampling = _launched.Engine.Screen.AntialiasSamples == 2;
+            _renderer.RenderOffscreen(_launched.Engine);
         }
     }
 

@@ -38,7 +38,8 @@ public static class EngineLaunch
     public static LaunchedEngine Start(EngineLaunchSettings settings, HostLog? hostLog = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var engine = new GameEngine();
+        // The window's frames do not wait for the disk: a coin picked writes the money file beside the next frames.
+        var engine = new GameEngine { WritesStoresBesideFrames = true };
         settings.Prepare?.Invoke(engine);
         if (settings.DevelopmentMode)
         {

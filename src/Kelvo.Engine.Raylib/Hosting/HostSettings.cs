@@ -43,6 +43,7 @@ public sealed record HostSettings
     public bool Antialias { get; init; } = true;
 
     /// <summary>When set, the preference store's whole number under this key, read as the window opens, chooses the
-    /// multisampling: 0 none, 4 four samples; a missing or other value leaves <see cref="Antialias"/>.</summary>
+    /// multisampling: 0 none, 4 four samples, 2 none (2x is the renderer's own, drawn at twice the pixels); a missing or
+    /// other value leaves <see cref="Antialias"/>.</summary>
     public string? AntialiasPreferenceKey { get; init; }
 }

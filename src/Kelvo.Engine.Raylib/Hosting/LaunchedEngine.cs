@@ -28,6 +28,8 @@ public sealed class LaunchedEngine : IDisposable
 
     public void Dispose()
     {
+        // A write the last frame handed to a pool thread ends before the data folder is let go (and perhaps deleted).
+        Engine.CompleteStoreWrites();
         Engine.Log.RemoveSink(_file);
         _file.Dispose();
     }

@@ -12,11 +12,24 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// </summary>
 public sealed class InstanceGroups
 {
-    private readonly Dictionary<InstancingKey, int> _slotOf = [];
-    private Group[] _groups = new Group[16];
-    private int[] _order = new int[16];
+    // Room for a themed level's groups, each with room for a few dozen instances: a frame that brings a new kind of
+    // scenery into view finds its slot ready.
+    private const int ReadySlots = 64;
+    private const int ReadyInstances = 64;
+
+    private readonly Dictionary<InstancingKey, int> _slotOf = new(ReadySlots);
+    private Group[] _groups = new Group[ReadySlots];
+    private int[] _order = new int[ReadySlots];
     private int _count;
     private bool _sorted = true;
+
+    public InstanceGroups()
+    {
+        for (var i = 0; i < ReadySlots; i++)
+        {
+            _groups[i].Instances = new Matrix4x4[ReadyInstances];
+        }
+    }
 
     /// <summary>Groups collected since the last <see cref="Clear"/>.</summary>
     public int Count => _count;
@@ -53,7 +66,7 @@ public sealed class InstanceGroups
             }
             _groups[slot].Key = key;
             _groups[slot].Queue = material.RenderQueue;
-            _groups[slot].Instances ??= new Matrix4x4[64];
+            _groups[slot].Instances ??= new Matrix4x4[ReadyInstances];
             _slotOf.Add(key, slot);
             _order[slot] = slot;
             if (slot > 0 && _groups[_order[slot - 1]].Queue > _groups[slot].Queue)

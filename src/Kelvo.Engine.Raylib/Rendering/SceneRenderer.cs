@@ -23,7 +23,9 @@ namespace Kelvo.Engine.Raylib.Rendering;
 /// The fog fades toward the camera's clear colour, so far things melt into the sky. Only the main camera draws to
 /// the screen; other cameras without a target texture are not drawn. The main camera's pass ends with the
 /// developer lines (<see cref="DebugLines"/>) while they are shown, and the debug console (<see cref="DebugConsole"/>)
-/// is drawn over everything while it is open. World labels face the screen. Nothing is
+/// is drawn over everything while it is open. World labels face the screen. With <see cref="Supersampling"/> the main
+/// camera's view is drawn with the offscreen cameras, at twice the pixels (<see cref="SupersampledScene"/>), and
+/// <see cref="Render"/> filters it down before the labels and the UI. Nothing is
 /// allocated per frame once caches and lists have grown. Needs a window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -36,10 +38,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly SpritePass _sprites = new();
     private readonly WorldLabelPass _labels = new();
     private readonly UiPass _ui = new();
+    private readonly SupersampledScene _supersampled = new();
     private DebugConsolePass? _console;
     private Camera[] _offscreen = new Camera[4];
     private long _frame;
     private long _offscreenFrame;
+    private long _supersampledFrame = -1;
     private bool _statsFresh;
     private bool _disposed;
 
@@ -61,10 +65,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public DrawStats Stats => _gpu.Stats;
 
+    /// <summary>Draws the main camera's scene at twice the pixels of the picture (√2 a side) and filters it down: 2x
+    /// antialiasing, in a window with or without multisampling. Takes effect from the next frame.</summary>
+    public bool Supersampling { get; set; }
+
     /// <summary>The world labels the last frame drew, with the rectangles they took (2D draw units, top left).</summary>
     public IReadOnlyList<DrawnLabel> DrawnLabels => _labels.Drawn;
 
-    /// <summary>Renders every enabled camera with a target texture into its render target, lowest depth first.
+    /// <summary>Renders every enabled camera with a target texture into its render target, lowest depth first, and
+    /// with <see cref="Supersampling"/> the main camera's scene into its supersampled texture.
     /// Call once a frame, before the frame's drawing begins (raylib cannot nest render targets). Raw images show what
     /// a camera drew from the next call on: each render texture has two targets taking turns.</summary>
     public void RenderOffscreen(GameEngine engine)
@@ -137,6 +146,10 @@ public sealed class SceneRenderer : IDisposable
             _gpu.Stats.CameraPasses++;
         }
         Array.Clear(_offscreen, 0, count);
+        if (Supersampling)
+        {
+            DrawSupersampled(engine, engine.Service<CameraDirector>(), sharedLayers);
+        }
     }
 
     /// <summary>
@@ -160,11 +173,20 @@ public sealed class SceneRenderer : IDisposable
         var main = director?.MainCamera;
         if (main != null && main.TargetTexture == null)
         {
-            var clear = ColorBytes.From(main.ClearColor);
-            Raylib_cs.Raylib.ClearBackground(clear with { A = 255 });
             var view = new CameraView(main, main.PixelWidth, main.PixelHeight);
-            DrawWorld(engine, view, CameraLayers.SeenByMoreThanOne(director!.Cameras), withDebugLines: true);
-            _gpu.Stats.CameraPasses++;
+            if (Supersampling && _supersampledFrame == _offscreenFrame)
+            {
+                // Drawn before the frame began, at twice the pixels: filtered down over the whole target.
+                _supersampled.DrawTo(drawWidth, drawHeight);
+                _supersampledFrame = -1;
+            }
+            else
+            {
+                var clear = ColorBytes.From(main.ClearColor);
+                Raylib_cs.Raylib.ClearBackground(clear with { A = 255 });
+                DrawWorld(engine, view, CameraLayers.SeenByMoreThanOne(director!.Cameras), withDebugLines: true);
+                _gpu.Stats.CameraPasses++;
+            }
             if (engine.HasService<WorldTextRegistry>())
             {
                 _labels.Draw(_gpu, engine.Service<WorldTextRegistry>(), engine.HasService<RenderRegistry>() ? engine.Service<RenderRegistry>() : null, view, map, _frame);
@@ -198,6 +220,7 @@ public sealed class SceneRenderer : IDisposable
         }
         _disposed = true;
         _console?.Dispose();
+        _supersampled.Dispose();
         _gpu.Dispose();
     }
 
@@ -224,6 +247,22 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib_cs.Raylib.EndMode3D();
         _gpu.Batch.Break();
+    }
+
+    // The main camera's view into the supersampled texture, sized from the camera's picture, which follows the window.
+    private void DrawSupersampled(GameEngine engine, CameraDirector director, int sharedLayers)
+    {
+        var main = director.MainCamera;
+        if (main == null || main.TargetTexture != null)
+        {
+            return;
+        }
+        _supersampled.Begin(main.PixelWidth, main.PixelHeight);
+        Raylib_cs.Raylib.ClearBackground(ColorBytes.From(main.ClearColor) with { A = 255 });
+        DrawWorld(engine, new CameraView(main, _supersampled.Width, _supersampled.Height), sharedLayers, withDebugLines: true);
+        _supersampled.End();
+        _supersampledFrame = _offscreenFrame;
+        _gpu.Stats.CameraPasses++;
     }
 
     // What BeginMode3D does, with the engine camera's own lens and clip planes instead of raylib's defaults.

@@ -57,6 +57,29 @@ public sealed class ScreenshotTarget : IDisposable
         }
     }
 
+    /// <summary>Writes what the window's back buffer holds now to <paramref name="path"/> (a .png file; its folder is
+    /// created): for a multisampled window, whose samples a render texture would not have. Call after the frame is
+    /// drawn and before it is shown (reading it after the buffers swap can give a black image).</summary>
+    public static unsafe bool SaveScreen(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+            return Raylib_cs.Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (_loaded)

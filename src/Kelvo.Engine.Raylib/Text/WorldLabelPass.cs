@@ -28,19 +28,32 @@ internal sealed class WorldLabelPass
     // A cached delegate: sorting through an IComparer makes a new delegate on every call.
     private static readonly Comparison<Item> FarToNear = CompareFarToNear;
 
-    private readonly Dictionary<WorldText, Slot> _slots = new(ReferenceEqualityComparer.Instance);
-    private readonly List<WorldText> _stale = [];
-    private readonly List<DrawnLabel> _drawn = [];
-    private Item[] _items = new Item[16];
-    private LabelBox[] _boxes = new LabelBox[16];
-    private int[] _order = new int[16];
-    private Rectangle[] _shields = new Rectangle[4];
-    private Occluder[] _occluders = new Occluder[64];
+    // Room for a level's labels and boxes: a label seen for the first time in play takes a kept slot, and the slots of a
+    // level's labels serve the next level's, so a frame that brings a new gate into view allocates nothing.
+    private const int KeptSlots = 128;
+
+    private readonly Dictionary<WorldText, Slot> _slots = new(KeptSlots, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Slot> _spareSlots = new(KeptSlots);
+    private readonly List<WorldText> _stale = new(KeptSlots);
+    private readonly List<DrawnLabel> _drawn = new(64);
+    private Item[] _items = new Item[64];
+    private LabelBox[] _boxes = new LabelBox[64];
+    private int[] _order = new int[64];
+    private Rectangle[] _shields = new Rectangle[8];
+    private Occluder[] _occluders = new Occluder[512];
     private int _count;
     private int _occluderCount;
 
     /// <summary>The labels drawn in the last frame, with their rectangles.</summary>
     public IReadOnlyList<DrawnLabel> Drawn => _drawn;
+
+    public WorldLabelPass()
+    {
+        for (var i = 0; i < KeptSlots / 2; i++)
+        {
+            _spareSlots.Push(new Slot());
+        }
+    }
 
     public void Draw(RenderResources gpu, WorldTextRegistry registry, RenderRegistry? renderers, in CameraView view, in UiCoordinates map, long frame)
     {
@@ -240,7 +253,9 @@ internal sealed class WorldLabelPass
     {
         if (!_slots.TryGetValue(label, out var slot))
         {
-            slot = new Slot { Animator = label.SceneObject.GetComponent<Animator>() };
+            slot = _spareSlots.Count > 0 ? _spareSlots.Pop() : new Slot();
+            slot.Animator = label.SceneObject.GetComponent<Animator>();
+            slot.Filled = false;
             _slots.Add(label, slot);
         }
         if (slot.Version != label.TextVersion || !slot.Filled)
@@ -264,7 +279,11 @@ internal sealed class WorldLabelPass
         }
         for (var i = 0; i < _stale.Count; i++)
         {
-            _slots.Remove(_stale[i]);
+            if (_slots.Remove(_stale[i], out var slot) && _spareSlots.Count < KeptSlots)
+            {
+                slot.Animator = null;
+                _spareSlots.Push(slot);
+            }
         }
         _stale.Clear();
     }
@@ -277,7 +296,7 @@ internal sealed class WorldLabelPass
 
         public bool Filled { get; set; }
 
-        public Animator? Animator { get; init; }
+        public Animator? Animator { get; set; }
     }
 
     private readonly record struct Item(WorldText Label, Vector2 Centre, float Size, float Depth, float Alpha, int Index);

@@ -80,6 +80,11 @@ public sealed class Screen : IEngineService
     /// it when it changes.</summary>
     public bool VerticalSync { get; set; }
 
+    /// <summary>Samples a pixel the game asks its picture to be drawn with: 0 (none, before anyone asks), 2 or 4. The
+    /// host does what it can: a window's multisampling (4) is chosen as the window opens, so it waits for the next
+    /// launch; 2 is drawn at twice the pixels and filtered down, from the next frame.</summary>
+    public int AntialiasSamples { get; set; }
+
     /// <summary>Raised after the size, the safe area or the pixel density changed.</summary>
     public event Action<Screen>? Changed;
 

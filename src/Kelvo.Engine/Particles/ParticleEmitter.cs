@@ -60,7 +60,10 @@ public sealed class ParticleEmitter : Behaviour
     private float _time;
     private float _rateCarry;
     private int _playFrame = -1;
-    private EngineRandom? _random;
+    // Made with the emitter and seeded when first needed (its serial is known by then): an effect switched on in play
+    // allocates nothing for its draws.
+    private readonly EngineRandom _random = new();
+    private bool _seeded;
 
     internal int ServiceIndex = -1;
 
@@ -289,7 +292,7 @@ public sealed class ParticleEmitter : Behaviour
         {
             return;
         }
-        _random ??= CreateRandom();
+        SeedOnce();
         _playing = true;
         _pendingStopAction = true;
         _cycleStartPending = true;
@@ -324,7 +327,7 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, within <see cref="MaxParticles"/>, playing or not.</summary>
     public void Emit(int count)
     {
-        _random ??= CreateRandom();
+        SeedOnce();
         if (count > 0 && _count < _maxParticles)
         {
             _pendingStopAction = true;
@@ -335,9 +338,9 @@ public sealed class ParticleEmitter : Behaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (_randomSeed != 0 || _random is null)
+        if (_randomSeed != 0 || !_seeded)
         {
-            _random = CreateRandom();
+            Reseed();
         }
         Engine.Service<ParticleService>().Add(this);
         if (_playOnAwake)
@@ -347,7 +350,24 @@ public sealed class ParticleEmitter : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => Engine.Service<ParticleService>().Remove(this);
+    protected override void OnDisable()
+    {
+        Engine.Service<ParticleService>().Remove(this);
+        if (_count == 0)
+        {
+            // Nothing to freeze: the array goes to the next emitter that needs one.
+            ReleaseParticles();
+        }
+    }
+
+    private void ReleaseParticles()
+    {
+        if (_particles.Length > 0 && IsAttached)
+        {
+            Engine.Service<ParticleService>().ReturnArray(_particles);
+            _particles = [];
+        }
+    }
 
     /// <summary>One simulation step. True when the system has just finished and its stop action is due.</summary>
     internal bool Simulate(float deltaTime, int frame, Vector3 gravity)
@@ -361,6 +381,8 @@ public sealed class ParticleEmitter : Behaviour
         if (_pendingStopAction && !_playing && _count == 0)
         {
             _pendingStopAction = false;
+            // Done: a played-out effect (a coin's sparkle left on the road) holds no array; a replay takes one again.
+            ReleaseParticles();
             return true;
         }
         return false;
@@ -487,7 +509,7 @@ public sealed class ParticleEmitter : Behaviour
             return;
         }
         EnsureCapacity(_count + n);
-        var random = _random!;
+        var random = _random;
         var world = _simulationSpace == ParticleSpace.World;
         var rotation = world ? Quaternion.CreateFromRotationMatrix(WithoutScale(placement)) : Quaternion.Identity;
         for (var k = 0; k < n; k++)
@@ -555,11 +577,32 @@ public sealed class ParticleEmitter : Behaviour
         {
             size *= 2;
         }
-        Array.Resize(ref _particles, Math.Min(size, Math.Max(needed, _maxParticles)));
+        var length = Math.Min(size, Math.Max(needed, _maxParticles));
+        if (!IsAttached)
+        {
+            Array.Resize(ref _particles, length);
+            return;
+        }
+        var service = Engine.Service<ParticleService>();
+        var grown = service.TakeArray(length);
+        Array.Copy(_particles, grown, _count);
+        service.ReturnArray(_particles);
+        _particles = grown;
     }
 
-    private EngineRandom CreateRandom() =>
-        new(_randomSeed != 0 ? _randomSeed : unchecked((int)(Serial * 2654435761L)));
+    private void SeedOnce()
+    {
+        if (!_seeded)
+        {
+            Reseed();
+        }
+    }
+
+    private void Reseed()
+    {
+        _random.Seed(_randomSeed != 0 ? _randomSeed : unchecked((int)(Serial * 2654435761L)));
+        _seeded = true;
+    }
 
     private static Matrix4x4 WithoutScale(Matrix4x4 m)
     {

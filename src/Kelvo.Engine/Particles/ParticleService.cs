@@ -6,11 +6,18 @@ namespace Kelvo.Engine.Particles;
 /// <summary>
 /// Simulates the engine's particle emitters once a frame, after the frame updates, routines and tweens, on scaled
 /// time (a time scale of 0 freezes them). Emitters are stepped in the order they were switched on, so runs are
-/// reproducible. Created by the first emitter that is switched on.
+/// reproducible. Created by the first emitter that is switched on. It keeps the particle arrays of emitters switched
+/// off with no particle alive and hands them to emitters that need one (a coin's sparkle, a gate's burst: each a new
+/// emitter that plays once), so an effect set off in play allocates nothing once a few have played.
 /// </summary>
 public sealed class ParticleService : IEngineService, IFramePhaseListener
 {
-    private readonly List<ParticleEmitter?> _emitters = [];
+    /// <summary>The most spare particle arrays kept.</summary>
+    internal const int MaxSpareArrays = 64;
+
+    // Room for a level's worth: a coin's sparkle stays switched on where it played, so a level gathers dozens.
+    private readonly List<ParticleEmitter?> _emitters = new(128);
+    private readonly List<Particle[]> _spareArrays = new(MaxSpareArrays);
     private int _holes;
     private GameEngine? _engine;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -97,6 +104,41 @@ public sealed class ParticleService : IEngineService, IFramePhaseListener
         _emitters[i] = null;
         emitter.ServiceIndex = -1;
         _holes++;
+    }
+
+    /// <summary>Spare particle arrays kept for the next emitters.</summary>
+    internal int SpareArrayCount => _spareArrays.Count;
+
+    /// <summary>An array of at least <paramref name="length"/> particles: the smallest spare one that is long enough,
+    /// or a new one.</summary>
+    internal Particle[] TakeArray(int length)
+    {
+        var best = -1;
+        for (var i = 0; i < _spareArrays.Count; i++)
+        {
+            var candidate = _spareArrays[i].Length;
+            if (candidate >= length && (best < 0 || candidate < _spareArrays[best].Length))
+            {
+                best = i;
+            }
+        }
+        if (best < 0)
+        {
+            return new Particle[length];
+        }
+        var array = _spareArrays[best];
+        _spareArrays[best] = _spareArrays[^1];
+        _spareArrays.RemoveAt(_spareArrays.Count - 1);
+        return array;
+    }
+
+    /// <summary>Keeps an array an emitter no longer needs (up to <see cref="MaxSpareArrays"/>).</summary>
+    internal void ReturnArray(Particle[] array)
+    {
+        if (array.Length > 0 && _spareArrays.Count < MaxSpareArrays)
+        {
+            _spareArrays.Add(array);
+        }
     }
 
     private void Compact()

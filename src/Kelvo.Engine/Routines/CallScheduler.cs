@@ -10,7 +10,8 @@ public sealed class CallScheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     private readonly GameEngine _engine;
-    private readonly List<Entry> _entries = [];
+    // Room for a scene's delayed calls, so scheduling one in play does not grow the list.
+    private readonly List<Entry> _entries = new(32);
 
     internal CallScheduler(GameEngine engine) => _engine = engine;
 

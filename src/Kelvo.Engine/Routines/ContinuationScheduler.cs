@@ -9,8 +9,9 @@ namespace Kelvo.Engine.Routines;
 public sealed class ContinuationScheduler
 {
     private readonly GameEngine _engine;
-    private readonly List<(WaitInstruction Wait, Action Continuation)> _waiting = [];
-    private readonly List<(WaitInstruction Wait, Action Continuation)> _ready = [];
+    // Room for a scene's awaited waits, so awaiting one in play does not grow a list.
+    private readonly List<(WaitInstruction Wait, Action Continuation)> _waiting = new(32);
+    private readonly List<(WaitInstruction Wait, Action Continuation)> _ready = new(32);
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
 
     internal ContinuationScheduler(GameEngine engine) => _engine = engine;

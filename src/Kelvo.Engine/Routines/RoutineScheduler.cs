@@ -4,7 +4,8 @@ namespace Kelvo.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly GameEngine _engine;
-    private readonly List<Routine> _running = [];
+    // Room for a scene's routines, so starting one in play does not grow the list.
+    private readonly List<Routine> _running = new(32);
 
     internal RoutineScheduler(GameEngine engine) => _engine = engine;
 

@@ -20,9 +20,11 @@ namespace Kelvo.Engine.Storage;
 /// Reading a key that holds another type returns the caller's default, as for a missing key.
 /// Keys are data: any string, compared by ordinal; they never become file names.</para>
 /// <para>When the file is written: setting and deleting only change memory and mark the store as changed.
-/// <see cref="Flush"/> writes the file when something changed; the engine calls it at the end of every
-/// frame and on quit, so a burst of changes in one frame costs one write and a clean quit loses nothing.
-/// <see cref="Save"/> writes at once.</para>
+/// <see cref="Flush"/> writes the file when something changed, and <see cref="Save"/> writes at once; both are on
+/// disk when they return. At the end of every frame the engine hands the file's bytes to a pool thread instead
+/// (<see cref="FlushInBackground"/>), so a frame that changed a value neither waits for the disk nor allocates for
+/// the write; a burst of changes in one frame costs one write, a change made while a write is under way goes with
+/// the next, and the quit step's <see cref="Flush"/> waits for it, so a clean quit loses nothing.</para>
 /// <para>Every write is atomic: the text goes to a temporary file in the same folder, is flushed to disk,
 /// then renamed over the file. A crash at any moment leaves the previous or the new complete file;
 /// temporary files left by a crash are removed at load. Failed writes are reported once on the log
@@ -55,6 +57,8 @@ public abstract class KeyValueFile
     private readonly Log _log;
     private readonly string _description;
     private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private readonly KeyValueFileWriter _fileWriter = new();
+    private BackgroundFileWrite? _background;
     private bool _writeFailing;
 
     /// <summary>Loads the store from <paramref name="path"/>; a missing file gives an empty store.</summary>
@@ -168,11 +172,56 @@ public abstract class KeyValueFile
     /// <summary>Writes the file if anything changed since the last write. Called by the engine at the end of
     /// every frame and on quit; costs nothing when nothing changed.</summary>
     /// <returns>False when a write was needed and failed (already reported on the log), or the store is read-only.</returns>
-    public bool Flush() => !HasUnsavedChanges || Write();
+    public bool Flush()
+    {
+        CompleteBackgroundWrite();
+        return !HasUnsavedChanges || Write();
+    }
 
     /// <summary>Writes the file now, whether or not anything changed.</summary>
     /// <returns>False when the write failed (already reported on the log) or the store is read-only.</returns>
-    public bool Save() => Write();
+    public bool Save()
+    {
+        CompleteBackgroundWrite();
+        return Write();
+    }
+
+    /// <summary>Starts writing the file on a pool thread if anything changed since the last write, unless a write
+    /// is still under way (then the changes go with a later call). Allocates nothing once its buffers have grown. A
+    /// failed write is reported on the log here or at the next flush, and retried.</summary>
+    public void FlushInBackground()
+    {
+        if (_background is { Busy: true })
+        {
+            return;
+        }
+        TakeBackgroundOutcome();
+        if (!HasUnsavedChanges || IsReadOnly)
+        {
+            return;
+        }
+        ReadOnlySpan<byte> bytes;
+        try
+        {
+            bytes = _fileWriter.Write(_values);
+        }
+        catch (ArgumentException e)
+        {
+            // Unreachable with the limits on keys and values; if it ever happens the game goes on, unsaved.
+            ReportWriteFailure(e.Message);
+            return;
+        }
+        _background ??= new BackgroundFileWrite(bytes => WriteFile(bytes.Span));
+        HasUnsavedChanges = false;
+        _background.Start(bytes);
+    }
+
+    /// <summary>Waits for a write started by <see cref="FlushInBackground"/> to end and reports how it ended.</summary>
+    public void CompleteBackgroundWrite()
+    {
+        _background?.Wait();
+        TakeBackgroundOutcome();
+    }
 
     private bool TryGet(string key, StoredValueKind kind, out StoredValue value)
     {
@@ -236,10 +285,10 @@ public abstract class KeyValueFile
         {
             return false;
         }
-        byte[] bytes;
+        ReadOnlySpan<byte> bytes;
         try
         {
-            bytes = KeyValueFileFormat.Write(_values);
+            bytes = _fileWriter.Write(_values);
         }
         catch (ArgumentException e)
         {
@@ -247,6 +296,20 @@ public abstract class KeyValueFile
             ReportWriteFailure(e.Message);
             return false;
         }
+        if (WriteFile(bytes) is { } failure)
+        {
+            ReportWriteFailure(failure);
+            return false;
+        }
+        HasUnsavedChanges = false;
+        ReportWritten();
+        return true;
+    }
+
+    // The atomic write itself; null when it succeeded, else why not. Touches nothing but the file system, so a pool
+    // thread may run it.
+    private string? WriteFile(ReadOnlySpan<byte> bytes)
+    {
         var temporary = Path + TemporarySuffix + Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture);
         try
         {
@@ -256,20 +319,38 @@ public abstract class KeyValueFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, Path, overwrite: true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            ReportWriteFailure(e.Message);
-            return false;
+            return e.Message;
         }
-        HasUnsavedChanges = false;
+    }
+
+    // How the last background write ended, once it has: a failure is reported and the changes are written again.
+    private void TakeBackgroundOutcome()
+    {
+        if (_background is null || !_background.TryTakeOutcome(out var failure))
+        {
+            return;
+        }
+        if (failure is null)
+        {
+            ReportWritten();
+            return;
+        }
+        HasUnsavedChanges = true;
+        ReportWriteFailure(failure);
+    }
+
+    private void ReportWritten()
+    {
         if (_writeFailing)
         {
             _writeFailing = false;
             _log.Info("Wrote the " + _description + " \"" + Path + "\" after earlier failures.");
         }
-        return true;
     }
 
     private void ReportWriteFailure(string reason)

@@ -22,14 +22,6 @@ internal static class KeyValueFileFormat
     private const string PositiveInfinityText = "Infinity";
     private const string NegativeInfinityText = "-Infinity";
 
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        NewLine = "\n",
-        // The file is local data, never embedded in HTML: keep accented and other non-ASCII keys readable.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
     private static readonly JsonSerializerOptions QuoteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly JsonDocumentOptions ReaderOptions = new()
@@ -38,27 +30,15 @@ internal static class KeyValueFileFormat
         CommentHandling = JsonCommentHandling.Disallow,
     };
 
-    /// <summary>The UTF-8 bytes of the file for <paramref name="values"/>, ending with a newline.</summary>
-    public static byte[] Write(Dictionary<string, StoredValue> values)
+    /// <summary>Writes the file's object for <paramref name="values"/>, whose keys come sorted in <paramref name="sortedKeys"/>.</summary>
+    public static void WriteObject(Utf8JsonWriter writer, ReadOnlySpan<string> sortedKeys, Dictionary<string, StoredValue> values)
     {
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-
-        var buffer = new ArrayBufferWriter<byte>(256 + (keys.Length * 32));
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            writer.WriteStartObject();
-            WriteSection(writer, IntsSection, StoredValueKind.Int, keys, values);
-            WriteSection(writer, FloatsSection, StoredValueKind.Float, keys, values);
-            WriteSection(writer, StringsSection, StoredValueKind.String, keys, values);
-            WriteSection(writer, BoolsSection, StoredValueKind.Bool, keys, values);
-            writer.WriteEndObject();
-        }
-        var bytes = new byte[buffer.WrittenCount + 1];
-        buffer.WrittenSpan.CopyTo(bytes);
-        bytes[^1] = (byte)'\n';
-        return bytes;
+        writer.WriteStartObject();
+        WriteSection(writer, IntsSection, StoredValueKind.Int, sortedKeys, values);
+        WriteSection(writer, FloatsSection, StoredValueKind.Float, sortedKeys, values);
+        WriteSection(writer, StringsSection, StoredValueKind.String, sortedKeys, values);
+        WriteSection(writer, BoolsSection, StoredValueKind.Bool, sortedKeys, values);
+        writer.WriteEndObject();
     }
 
     /// <summary>
@@ -236,7 +216,7 @@ internal static class KeyValueFileFormat
         }
     }
 
-    private static void WriteSection(Utf8JsonWriter writer, string name, StoredValueKind kind, string[] sortedKeys, Dictionary<string, StoredValue> values)
+    private static void WriteSection(Utf8JsonWriter writer, string name, StoredValueKind kind, ReadOnlySpan<string> sortedKeys, Dictionary<string, StoredValue> values)
     {
         writer.WriteStartObject(name);
         foreach (var key in sortedKeys)

@@ -24,9 +24,10 @@ public sealed class TweenRunner
     private const int PhaseCount = 4;
 
     // Per phase: tweens in creation order; a killed tween leaves a null hole, closed after the pass.
-    private readonly List<TweenState?>[] _lists = [[], [], [], []];
+    // Room for the tweens a level runs at once, so a frame that starts more than ever before does not grow a list.
+    private readonly List<TweenState?>[] _lists = [new(64), new(256), new(64), new(64)];
     private readonly int[] _holes = new int[PhaseCount];
-    private readonly Stack<TweenState> _pool = new();
+    private readonly Stack<TweenState> _pool = new(MaxPooled);
     private EaseKind _defaultEase = EaseKind.OutQuad;
     private int _active;
 
@@ -129,13 +130,20 @@ public sealed class TweenRunner
     /// <summary>Kills every tween; with <paramref name="complete"/>, completes them first. Returns how many were killed.</summary>
     public int KillAll(bool complete = false) => ForEach(null, null, complete ? Operation.CompleteAndKill : Operation.Kill);
 
-    /// <summary>What a scene change does: kills every tween without completing it and empties the pool, so
-    /// nothing of the old scene stays referenced.</summary>
+    /// <summary>What a scene change does: kills every tween without completing it. The pooled bodies hold nothing
+    /// of the old scene (a killed tween drops every reference) and serve the next scene, whose tweens then allocate
+    /// nothing; at most <see cref="MaxPooled"/> are kept.</summary>
     public void Clear()
     {
         KillAll();
-        _pool.Clear();
+        while (_pool.Count > MaxPooled)
+        {
+            _pool.Pop();
+        }
     }
+
+    /// <summary>The most tween bodies a scene change keeps for the next scene.</summary>
+    public const int MaxPooled = 512;
 
     /// <summary>Restarts (with their delay) the tweens that have id <paramref name="id"/> and target
     /// <paramref name="target"/> (matched as by <see cref="Kill(object, bool)"/>). Returns how many.</summary>

@@ -60,6 +60,10 @@ public sealed class Autopilot : IInputSource
     private readonly List<GatesDisabler> _pairs = [];
     private readonly List<DamageGate> _damageGates = [];
     private readonly List<PickableCoin> _coins = [];
+    // The scene's machines and tutorial hints, found once a load (inactive ones too): looking for them every frame
+    // walked every object of the level (its crowd and scenery), a third of a millisecond a frame.
+    private readonly List<GameStateMachine> _machines = [];
+    private readonly List<Tutorial> _tutorials = [];
     private int _sceneLoad = -1;
     private Vector2 _pointer;
     private bool _held;
@@ -126,6 +130,13 @@ public sealed class Autopilot : IInputSource
         _engine.FindAll(_pairs);
         _engine.FindAll(_damageGates);
         _engine.FindAll(_coins);
+        _machines.Clear();
+        _tutorials.Clear();
+        foreach (var root in _engine.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(_machines, includeInactive: true);
+            root.GetComponentsInChildren(_tutorials, includeInactive: true);
+        }
         _pointer = Grip;
     }
 
@@ -149,7 +160,8 @@ public sealed class Autopilot : IInputSource
             return;
         }
         _escape = false;
-        var machine = _engine.FindFirst<GameStateMachine>();
+        // A machine made after the load is still found, by a search in the frames that have none of the load's.
+        var machine = FirstActive(_machines) ?? _engine.FindFirst<GameStateMachine>();
         if (machine == null)
         {
             Current = AutopilotActivity.Idle;
@@ -162,7 +174,7 @@ public sealed class Autopilot : IInputSource
             Finish(machine.WasWin);
             return;
         }
-        var tutorial = _engine.FindFirst<Tutorial>();
+        var tutorial = FirstActive(_tutorials);
         if (tutorial != null)
         {
             // The overlay goes on the first frame the pointer is down; holding on turns the tap into the first drag.
@@ -460,6 +472,20 @@ public sealed class Autopilot : IInputSource
         _held = true;
         _clicking = true;
         WindowClicks++;
+    }
+
+    // The first of the load's components whose object is active now, as a search of the active objects would find it.
+    private static T? FirstActive<T>(List<T> found) where T : Kelvo.Engine.Objects.Component
+    {
+        for (var i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            if (c != null && c.SceneObject.ActiveInHierarchy)
+            {
+                return c;
+            }
+        }
+        return null;
     }
 
     private bool IsRewardCounting()

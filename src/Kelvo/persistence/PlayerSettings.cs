@@ -10,7 +10,7 @@ namespace Kelvo.Databases;
 /// <summary>
 /// The player's options, one set per engine, kept in the preference store and applied at once: the master volume
 /// (and the mute of the M key), sound effects on or off, the music volume, screen shake on or off, fullscreen,
-/// vertical sync, the frame-rate cap, the frame-rate label and the antialiasing (at the next launch). Reach them as <see cref="Current"/>; each option is a
+/// vertical sync, the frame-rate cap, the frame-rate label and the antialiasing (4x at the next launch). Reach them as <see cref="Current"/>; each option is a
 /// <see cref="PreferenceValue{T}"/>, so code reads <c>PlayerSettings.Current.ScreenShake.Value</c> and may watch its
 /// <c>Changed</c> event.
 /// </summary>
@@ -31,8 +31,9 @@ public sealed class PlayerSettings : PreferenceGroup
     public static readonly IReadOnlyList<int> FrameRateCaps = [30, 60, 120, 144, 240];
 
     /// <summary>The antialiasing offered, as samples a pixel (0 is off), in the order a step goes through them. The
-    /// window library opens a window with 4 samples or none; its choice is made as the window opens.</summary>
-    public static readonly IReadOnlyList<int> AntialiasingLevels = [0, 4];
+    /// window library opens a window with 4 samples or none, as the window opens; 2 is the renderer's own (the scene
+    /// drawn at twice the pixels and filtered down), which changes at once.</summary>
+    public static readonly IReadOnlyList<int> AntialiasingLevels = [0, 2, 4];
 
     /// <summary>The antialiasing of a first launch: off, because under a software rasteriser 4x costs more
     /// than the rest of the frame (see the renderer floor's figures), and the picture's edges stay clean without it.</summary>
@@ -59,7 +60,7 @@ public sealed class PlayerSettings : PreferenceGroup
         ShowFrameRate = new("ShowFrameRate", false, "true or false");
         Muted = new("Muted", false, "true or false");
         ControlsShown = new("ControlsShown", false, "true or false");
-        Antialiasing = new(AntialiasingKey, DefaultAntialiasing, "0 (off) or 4", v => AntialiasingLevels.Contains(v));
+        Antialiasing = new(AntialiasingKey, DefaultAntialiasing, "0 (off), 2 or 4", v => AntialiasingLevels.Contains(v));
         _volumes = [MasterVolume, MusicVolume];
         _switches = [SoundEffects, ScreenShake, Fullscreen, VerticalSync, ShowFrameRate, Muted, ControlsShown];
         _applyInt = _ => Apply();
@@ -120,8 +121,9 @@ public sealed class PlayerSettings : PreferenceGroup
     /// <summary>The key the antialiasing is kept under, which the desktop host reads before it opens the window.</summary>
     public const string AntialiasingKey = "Antialiasing";
 
-    /// <summary>Samples a pixel of the window's picture (0, off, or 4); a change takes effect at the next launch,
-    /// since the window's samples are chosen as it opens.</summary>
+    /// <summary>Samples a pixel of the window's picture (0, off, 2 or 4), applied to the screen
+    /// (<see cref="Screen.AntialiasSamples"/>): 2 takes effect at once; 4 at the next launch, since the window's samples
+    /// are chosen as it opens.</summary>
     public PreferenceValue<int> Antialiasing { get; }
 
     /// <summary>The frame rate a scene asks for (0 when none does); the player's own choice of cap comes first.</summary>
@@ -280,6 +282,7 @@ public sealed class PlayerSettings : PreferenceGroup
         screen.Fullscreen = Fullscreen.Value;
         screen.VerticalSync = VerticalSync.Value;
         screen.TargetFrameRate = EffectiveFrameRateCap;
+        screen.AntialiasSamples = Antialiasing.Value;
         Changed?.Invoke();
     }
 

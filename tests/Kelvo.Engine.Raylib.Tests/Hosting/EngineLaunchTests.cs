@@ -43,7 +43,10 @@ public sealed class EngineLaunchTests : IDisposable
         Assert.Equal(Path.Combine(_root, "data"), engine.DataFolder!.Path);
         Assert.True(File.Exists(launched.LogFile));
         engine.PreferenceStore.SetInt("Money", 5);
+        // The window's frames hand the write to a pool thread; it is on disk once it is done.
+        Assert.True(engine.WritesStoresBesideFrames);
         engine.Step(0.02f);
+        engine.PreferenceStore.CompleteBackgroundWrite();
         Assert.True(File.Exists(Path.Combine(_root, "data", "preferences.json")));
     }
 

@@ -439,4 +439,50 @@ public sealed class ParticleEmitterTests
         Assert.True(emitters[0].ParticleCount > 100);
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    [InlineData(ParticleStopAction.Disable)]
+    [InlineData(ParticleStopAction.None)]
+    public void One_shot_effects_set_off_one_after_another_reuse_the_particle_arrays_of_those_done_before(ParticleStopAction stopAction)
+    {
+        // A coin's sparkle: a new emitter each time, switched on once, one burst, done when its particles are gone
+        // (switched off, or left where it played).
+        var engine = new GameEngine();
+        var effects = new List<ParticleEmitter>();
+        for (var i = 0; i < 12; i++)
+        {
+            effects.Add(Emitter(engine, e =>
+            {
+                e.Looping = false;
+                e.Duration = 0.125f;
+                e.StartLifetime = 0.25f;
+                e.AddBurst(0f, 12);
+                e.StopAction = stopAction;
+            }, active: false));
+        }
+        var service = engine.Service<ParticleService>();
+        for (var i = 0; i < 2; i++)
+        {
+            effects[i].SceneObject.SetActive(true);
+            Run(engine, 5);
+            Assert.Equal(0, effects[i].ParticleCount);
+        }
+        Assert.Equal(1, service.SpareArrayCount);
+
+        var shown = new int[effects.Count];
+        var before = Allocations.Start();
+        for (var i = 2; i < effects.Count; i++)
+        {
+            effects[i].SceneObject.SetActive(true);
+            Run(engine, 1);
+            shown[i] = effects[i].ParticleCount;
+            Run(engine, 4);
+        }
+        var allocated = Allocations.Since(before);
+
+        Assert.Equal(0, allocated);
+        Assert.All(shown[2..], n => Assert.Equal(12, n));
+        Assert.All(effects, e => Assert.Equal(stopAction != ParticleStopAction.Disable, e.SceneObject.ActiveSelf));
+        Assert.Equal(1, service.SpareArrayCount);
+    }
 }

@@ -89,7 +89,8 @@ public sealed class PlayerSettingsTests
         { "FrameRateCap", """{ "ints": { "FrameRateCap": 0 } }""", "60" },
         { "ScreenShake", """{ "ints": { "ScreenShake": 1 } }""", "true" },
         { "Fullscreen", """{ "floats": { "Fullscreen": 1.0 } }""", "false" },
-        { "Antialiasing", """{ "ints": { "Antialiasing": 2 } }""", "0" },
+        { "Antialiasing", """{ "ints": { "Antialiasing": 3 } }""", "0" },
+        { "Antialiasing", """{ "strings": { "Antialiasing": "4x" } }""", "0" },
     };
 
     [Theory]
@@ -113,6 +114,33 @@ public sealed class PlayerSettingsTests
             using var relaunch = new TestGame(dataPath: folder);
             Assert.Equal(expected, Value(Settings(relaunch), key));
             Assert.Empty(relaunch.Log.Messages(LogLevel.Warning));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    public static TheoryData<int> StoredAntialiasing => [0, 2, 4];
+
+    [Theory]
+    [MemberData(nameof(StoredAntialiasing))]
+    public void A_stored_antialiasing_loads_and_reaches_the_screen(int samples)
+    {
+        using var game = new TestGame(withData: false);
+        var folder = Directory.CreateTempSubdirectory("kelvo-settings-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, DataFolder.PreferencesFileName), $$"""{ "ints": { "Antialiasing": {{samples}} } }""");
+            game.Engine.OpenDataFolder(DataFolder.Open(folder));
+
+            var settings = Settings(game);
+
+            Assert.Equal(samples, settings.Antialiasing.Value);
+            Assert.Equal(samples, game.Engine.Service<Screen>().AntialiasSamples);
+            Assert.Empty(game.Log.Messages(LogLevel.Warning));
+            settings.Antialiasing.Value = samples == 2 ? 0 : 2;
+            Assert.Equal(settings.Antialiasing.Value, game.Engine.Service<Screen>().AntialiasSamples);
         }
         finally
         {
@@ -160,10 +188,12 @@ public sealed class PlayerSettingsTests
         { "FrameRateCap", "30", -1, false, "30 FPS" },
         { "ScreenShake", "true", 1, false, "OFF" },
         { "ScreenShake", "false", -1, false, "ON" },
-        { "Antialiasing", "0", 1, false, "4X" },
+        { "Antialiasing", "0", 1, false, "2X" },
+        { "Antialiasing", "2", 1, false, "4X" },
         { "Antialiasing", "4", 1, false, "4X" },
         { "Antialiasing", "4", 1, true, "OFF" },
-        { "Antialiasing", "4", -1, false, "OFF" },
+        { "Antialiasing", "4", -1, false, "2X" },
+        { "Antialiasing", "0", -1, true, "4X" },
     };
 
     [Theory]
