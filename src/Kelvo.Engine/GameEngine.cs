@@ -36,11 +36,14 @@ public sealed class GameEngine
     [ThreadStatic]
     private static GameEngine? _current;
 
-    private readonly BehaviourList _frame = new();
+    private readonly BehaviourList _frame = new(BehaviourListPlaces.Frame);
     private readonly BehaviourList _physics = new();
-    private readonly BehaviourList _afterFrame = new(tracksPlaces: true);
+    private readonly BehaviourList _afterFrame = new(BehaviourListPlaces.AfterFrame);
     private readonly BehaviourList _quit = new();
     private readonly List<Behaviour> _startQueue = [];
+    // While the frame list is walked: the entry whose step runs now and how many entries this walk reaches.
+    private int _frameWalkAt = -1;
+    private int _frameWalkEnd;
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = [];
     private readonly List<Action> _launchHooks = [];
     private readonly Dictionary<Type, object> _services = [];
@@ -249,7 +252,7 @@ public sealed class GameEngine
             }
 
             RunPhase(FramePhase.BeforeUpdates);
-            RunStep(_frame, LifecycleStep.Frame);
+            RunFrameSteps();
             Routines.ResumeAll();
             Continuations.RunDue();
             Calls.RunDue();
@@ -689,6 +692,7 @@ public sealed class GameEngine
     private void RunStep(BehaviourList list, LifecycleStep step)
     {
         var count = list.Count;
+        var frame = Time.FrameCount;
         var i = 0;
         while (i < count)
         {
@@ -697,7 +701,7 @@ public sealed class GameEngine
             {
                 for (; i < count; i++)
                 {
-                    if (list.IsPaused(i))
+                    if (list.IsPaused(i, frame))
                     {
                         continue;
                     }
@@ -714,6 +718,69 @@ public sealed class GameEngine
                 i++;
             }
         }
+    }
+
+    // The frame list's walk, which tells TakeOverFrameStep where it stands.
+    private void RunFrameSteps()
+    {
+        var count = _frame.Count;
+        var frame = Time.FrameCount;
+        _frameWalkEnd = count;
+        var i = 0;
+        try
+        {
+            while (i < count)
+            {
+                var b = _frame[i];
+                try
+                {
+                    for (; i < count; i++)
+                    {
+                        if (_frame.IsPaused(i, frame))
+                        {
+                            continue;
+                        }
+                        b = _frame[i];
+                        if (b.Is(BehaviourState.Running))
+                        {
+                            _frameWalkAt = i;
+                            b.RunStep(LifecycleStep.Frame);
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{LifecycleStep.Frame} step of '{b.Name}' ({b.GetType().Name}) failed");
+                    i++;
+                }
+            }
+        }
+        finally
+        {
+            _frameWalkAt = -1;
+            _frameWalkEnd = 0;
+        }
+    }
+
+    /// <summary>When <paramref name="by"/>'s frame step is the one running now and <paramref name="other"/>'s is
+    /// still to come in this walk (later in the list, running), skips <paramref name="other"/>'s in this frame and
+    /// returns true: <paramref name="by"/> does its work in its place.</summary>
+    internal bool TakeOverFrameStep(Behaviour by, Behaviour other)
+    {
+        var at = _frameWalkAt;
+        var slot = other.FrameSlot;
+        if (at < 0 || by.FrameSlot != at || slot <= at || slot >= _frameWalkEnd
+            || !ReferenceEquals(_frame[slot], other) || !other.Is(BehaviourState.Running))
+        {
+            return false;
+        }
+        var frame = Time.FrameCount;
+        if (_frame.IsPaused(slot, frame))
+        {
+            return false;
+        }
+        _frame.SkipIn(slot, frame);
+        return true;
     }
 
     /// <summary>Pauses or resumes the after-frame step of <paramref name="b"/> (registered for it).</summary>

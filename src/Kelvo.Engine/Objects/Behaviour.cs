@@ -39,6 +39,9 @@ public abstract class Behaviour : Component
     /// <summary>This behaviour's index in the engine's after-frame list (-1 while it is not in it).</summary>
     internal int AfterFrameSlot = -1;
 
+    /// <summary>This behaviour's index in the engine's frame list (-1 while it is not in it).</summary>
+    internal int FrameSlot = -1;
+
     /// <summary>The steps the engine calls only on types that override them, by the name of their hook (taken with
     /// <c>nameof</c>, so renaming a hook cannot silently stop it being called).</summary>
     internal static readonly (string Hook, StepMask Step)[] PerFrameHooks =
@@ -195,6 +198,18 @@ public abstract class Behaviour : Component
         {
             Engine.SetAfterFramePaused(this, paused);
         }
+    }
+
+    /// <summary>Called from this behaviour's own frame step: when <paramref name="other"/>'s frame step is still to
+    /// come in this frame (it runs, and after this one), the engine passes it by in this frame only and this returns
+    /// true, so the caller does that step's work in its place, in one loop for many behaviours of a kind. The caller
+    /// answers for the work being the same as the step would have done later in the frame; false (not in this
+    /// behaviour's frame step, the other's already taken, or not running) leaves the other's step to run as usual.</summary>
+    protected bool TakeOverFrameStep(Behaviour other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        // The engine finds the other in its own frame list, which also proves it belongs to this engine.
+        return IsAttached && Engine.TakeOverFrameStep(this, other);
     }
 
     /// <summary>Calls one lifecycle step; the engine catches what it throws.</summary>

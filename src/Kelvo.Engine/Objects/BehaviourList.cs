@@ -2,39 +2,47 @@ namespace Kelvo.Engine.Objects;
 
 /// <summary>Behaviours that take one per-frame step, in creation order. Destroyed entries are dropped at the
 /// end of the frame, so a step may destroy or add behaviours while the list is walked.</summary>
-/// <remarks>A list that tracks places (the after-frame list) keeps each behaviour's index in it
-/// (<see cref="Behaviour.AfterFrameSlot"/>) and a paused flag per entry beside the entries, so a walk skips a paused
-/// behaviour (a figure at rest) without reaching the behaviour itself.</remarks>
-internal sealed class BehaviourList(bool tracksPlaces = false)
+/// <remarks>A list that tracks places keeps each behaviour's index in it (the after-frame list in
+/// <see cref="Behaviour.AfterFrameSlot"/>, the frame list in <see cref="Behaviour.FrameSlot"/>) and, beside the
+/// entries, the last frame each entry is paused through, so a walk skips a paused behaviour without reaching the
+/// behaviour itself: a figure at rest is paused until it is resumed, a frame step taken over by another behaviour
+/// is passed by in that one frame only.</remarks>
+internal sealed class BehaviourList(BehaviourListPlaces places = BehaviourListPlaces.None)
 {
+    private const int NotPaused = int.MinValue;
+    private const int PausedForGood = int.MaxValue;
+
     private Behaviour[] _items = new Behaviour[64];
-    private bool[] _paused = new bool[64];
+    private int[] _pausedThrough = NewPauses(64);
     private bool _needsCompaction;
 
     public int Count { get; private set; }
 
     public Behaviour this[int index] => _items[index];
 
-    /// <summary>Whether the entry at <paramref name="index"/> is paused (its step is skipped).</summary>
-    public bool IsPaused(int index) => _paused[index];
+    /// <summary>Whether the entry at <paramref name="index"/> is paused (its step is skipped) in frame
+    /// <paramref name="frame"/>.</summary>
+    public bool IsPaused(int index, int frame) => _pausedThrough[index] >= frame;
 
     public void Add(Behaviour b)
     {
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
-            Array.Resize(ref _paused, _items.Length);
+            var pauses = NewPauses(_items.Length);
+            Array.Copy(_pausedThrough, pauses, Count);
+            _pausedThrough = pauses;
         }
-        if (tracksPlaces)
-        {
-            b.AfterFrameSlot = Count;
-        }
-        _paused[Count] = false;
+        SetPlace(b, Count);
+        _pausedThrough[Count] = NotPaused;
         _items[Count++] = b;
     }
 
     /// <summary>Pauses or resumes the step of the entry at <paramref name="index"/>.</summary>
-    public void SetPaused(int index, bool paused) => _paused[index] = paused;
+    public void SetPaused(int index, bool paused) => _pausedThrough[index] = paused ? PausedForGood : NotPaused;
+
+    /// <summary>Skips the step of the entry at <paramref name="index"/> in frame <paramref name="frame"/> only.</summary>
+    public void SkipIn(int index, int frame) => _pausedThrough[index] = frame;
 
     public void MarkRemoved() => _needsCompaction = true;
 
@@ -51,16 +59,36 @@ internal sealed class BehaviourList(bool tracksPlaces = false)
             var b = _items[r];
             if (!b.IsDestroyed)
             {
-                if (tracksPlaces && w != r)
+                if (w != r)
                 {
-                    b.AfterFrameSlot = w;
+                    SetPlace(b, w);
                 }
-                _paused[w] = _paused[r];
+                _pausedThrough[w] = _pausedThrough[r];
                 _items[w++] = b;
             }
         }
         Array.Clear(_items, w, Count - w);
-        Array.Clear(_paused, w, Count - w);
+        _pausedThrough.AsSpan(w, Count - w).Fill(NotPaused);
         Count = w;
+    }
+
+    private void SetPlace(Behaviour b, int index)
+    {
+        switch (places)
+        {
+            case BehaviourListPlaces.AfterFrame:
+                b.AfterFrameSlot = index;
+                break;
+            case BehaviourListPlaces.Frame:
+                b.FrameSlot = index;
+                break;
+        }
+    }
+
+    private static int[] NewPauses(int length)
+    {
+        var pauses = new int[length];
+        pauses.AsSpan().Fill(NotPaused);
+        return pauses;
     }
 }

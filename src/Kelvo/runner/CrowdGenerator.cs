@@ -67,6 +67,8 @@ public class CrowdGenerator : SmartScript
     // The active list's transforms as last rebuilt, and whether every member listed then is still switched on (a
     // member switching off says so): while it holds, the close-up reads the transforms alone.
     private Transform[] _listedTransforms = [];
+    // The listed members' gravities, for the steps of those out of view taken over in one loop.
+    private CustomGravity?[] _listedGravities = [];
     private int _listedCount;
     private bool _listedAllOn;
 
@@ -139,6 +141,31 @@ public class CrowdGenerator : SmartScript
     {
         CloseUp(Engine.Time.DeltaTime);
         MeasureRoad();
+        StepMembersOutOfView();
+    }
+
+    // The frame steps of the members out of view, in one loop here rather than one dispatch each later in the frame:
+    // nothing between this step and theirs moves a member or the crowd or measures the road again, so each does the
+    // same work on the same values as its own step would (a member whose step has passed, or is not running, is left
+    // to its own step).
+    private void StepMembersOutOfView()
+    {
+        var gravities = _listedGravities;
+        var n = Math.Min(_listedCount, gravities.Length);
+        if (n == 0)
+        {
+            return;
+        }
+        var crowd = Transform;
+        var crowdToWorld = crowd.LocalToWorld;
+        for (var i = 0; i < n; i++)
+        {
+            var gravity = gravities[i];
+            if (gravity is not null && gravity.IsOutOfView && TakeOverFrameStep(gravity))
+            {
+                gravity.StepOutOfView(crowd, in crowdToWorld);
+            }
+        }
     }
 
     private void MeasureRoad()
@@ -251,6 +278,16 @@ public class CrowdGenerator : SmartScript
         {
             _order[i] = new CrowdOrder(_found[i].Transform.Position.X, i);
         }
+        if (_listedGravities.Length < n)
+        {
+            _listedGravities = new CustomGravity?[Math.Max(n, _listedGravities.Length * 2)];
+        }
+        // In the order the members were found (the order they were made in, and their steps' order), not front to
+        // back: the loop over them then reads memory in the order it was laid out.
+        for (var i = 0; i < n; i++)
+        {
+            _listedGravities[i] = _found[i].Gravity;
+        }
         _order.AsSpan(0, n).Sort(default(CrowdOrderComparer));
         activeStickmen.Clear();
         if (_listedTransforms.Length < n)
@@ -268,6 +305,7 @@ public class CrowdGenerator : SmartScript
             member.ListedBy = this;
         }
         Array.Clear(_listedTransforms, n, _listedTransforms.Length - n);
+        Array.Clear(_listedGravities, n, _listedGravities.Length - n);
         _listedCount = n;
         _listedAllOn = allOn;
         _found.Clear();

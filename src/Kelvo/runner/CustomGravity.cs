@@ -101,22 +101,9 @@ public class CustomGravity : SmartScript
     protected override void OnFrame()
     {
         var t = Transform;
-        var renderer = _renderer;
-        if (renderer is not null && !renderer.IsDestroyed && !renderer.IsVisible)
+        if (IsOutOfView)
         {
-            // Out of view: the height alone, without bringing the member's matrices up to date (the crowd moves
-            // every frame, and nothing else reads an off-screen member's placement).
-            var seen = t.ComputeWorldPosition();
-            RecordHeight(seen.Y);
-            if (_colliderEnabled)
-            {
-                if (_collider != null)
-                {
-                    _collider.Enabled = false;
-                }
-                _colliderEnabled = false;
-            }
-            KeepNearTheCrowd(t, seen);
+            StepOutOfView(t);
             return;
         }
         var position = t.Position;
@@ -164,6 +151,50 @@ public class CustomGravity : SmartScript
             _animator.SetBool(RunningParameter, grounded && moving);
             _animator.SetBool(FallParameter, !grounded);
         }
+    }
+
+    /// <summary>Whether this stickman's figure was out of every camera's view at the end of the last frame.</summary>
+    internal bool IsOutOfView
+    {
+        get
+        {
+            var renderer = _renderer;
+            return renderer is not null && !renderer.IsDestroyed && !renderer.IsVisible;
+        }
+    }
+
+    /// <summary>This frame's step of a stickman out of view, done by its crowd in the crowd's own frame step (after
+    /// the crowd's close-up and its road measure, before any member's step) when the engine lets the crowd take the
+    /// member's step over: the same work at a point of the frame where nothing it reads differs.</summary>
+    /// <remarks>The crowd passes its own transform and its local-to-world matrix, brought up to date once for all
+    /// of them: a member right under it is placed in the world by the same product its own step would take.</remarks>
+    internal void StepOutOfView(Transform crowd, in Matrix4x4 crowdToWorld)
+    {
+        var t = Transform;
+        if (!ReferenceEquals(t.Parent, crowd))
+        {
+            StepOutOfView(t);
+            return;
+        }
+        StepOutOfView(t, Vector3.Transform(t.LocalPosition, crowdToWorld));
+    }
+
+    // Out of view: the height alone, without bringing the member's matrices up to date (the crowd moves every
+    // frame, and nothing else reads an off-screen member's placement).
+    private void StepOutOfView(Transform t) => StepOutOfView(t, t.ComputeWorldPosition());
+
+    private void StepOutOfView(Transform t, Vector3 seen)
+    {
+        RecordHeight(seen.Y);
+        if (_colliderEnabled)
+        {
+            if (_collider != null)
+            {
+                _collider.Enabled = false;
+            }
+            _colliderEnabled = false;
+        }
+        KeepNearTheCrowd(t, seen);
     }
 
     private Spline? Road
