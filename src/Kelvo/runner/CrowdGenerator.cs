@@ -86,6 +86,13 @@ public class CrowdGenerator : SmartScript
     /// without a road. Members out of view are kept near it instead of being projected one by one.</summary>
     internal float RoadHeightAtFront { get; private set; } = float.NaN;
 
+    /// <summary>Whether this crowd does its out-of-view members' frame steps in its own (on unless switched off to
+    /// compare with the members' own steps).</summary>
+    internal bool TakesOverStepsOutOfView { get; set; } = true;
+
+    /// <summary>How many members' frame steps this crowd did in its own frame step this frame.</summary>
+    internal int StepsTakenOver { get; private set; }
+
     /// <summary>The active list as last rebuilt, for the jump waves started from it.</summary>
     internal CrowdSnapshot Snapshot { get; private set; } = new([]);
 
@@ -150,12 +157,14 @@ public class CrowdGenerator : SmartScript
     // to its own step).
     private void StepMembersOutOfView()
     {
+        StepsTakenOver = 0;
         var gravities = _listedGravities;
         var n = Math.Min(_listedCount, gravities.Length);
-        if (n == 0)
+        if (n == 0 || !TakesOverStepsOutOfView)
         {
             return;
         }
+        var taken = 0;
         var crowd = Transform;
         var crowdToWorld = crowd.LocalToWorld;
         for (var i = 0; i < n; i++)
@@ -164,8 +173,10 @@ public class CrowdGenerator : SmartScript
             if (gravity is not null && gravity.IsOutOfView && TakeOverFrameStep(gravity))
             {
                 gravity.StepOutOfView(crowd, in crowdToWorld);
+                taken++;
             }
         }
+        StepsTakenOver = taken;
     }
 
     private void MeasureRoad()

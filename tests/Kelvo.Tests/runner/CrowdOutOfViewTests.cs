@@ -109,6 +109,64 @@ public sealed class CrowdOutOfViewTests
         Assert.False(hidden.SceneObject.GetComponent<Kelvo.Engine.Physics.Collider>()!.Enabled);
     }
 
+    // The crowd does its out-of-view members' steps in its own step; whatever the road and the jumps do meanwhile,
+    // each member must come back into view with the heights, rise, place and collider its own steps would give it.
+    [Fact]
+    public void Members_out_of_view_for_many_frames_come_back_as_their_own_steps_would_have_left_them()
+    {
+        var taken = Play(takeOver: true, out var takenOver);
+        var own = Play(takeOver: false, out var ownTakenOver);
+
+        Assert.True(takenOver > 100, $"{takenOver} steps taken over");
+        Assert.Equal(0, ownTakenOver);
+        Assert.Equal(own, taken);
+    }
+
+    private static List<string> Play(bool takeOver, out int takenOver)
+    {
+        using var world = new RunnerWorld();
+        var road = world.FlatRoad(y: 1f);
+        world.CameraAbove();
+        var crowd = world.BuildCrowd(pool: 20, active: 20, withGravity: true);
+        crowd.TakesOverStepsOutOfView = takeOver;
+        var hidden = crowd.allStickmen.Skip(5).ToList();
+        foreach (var member in hidden)
+        {
+            member.SceneObject.GetComponent<FigureRenderer>()!.Enabled = false;
+        }
+        takenOver = 0;
+        world.Step(8);
+        hidden[3].Transform.Position += new Vector3(0f, -25f, 0f); // strays far: put back
+        hidden[7].Transform.Position += new Vector3(0f, 4f, 0f); // within the band: kept
+        // The road rises under the crowd and then drops away: the front jumps and its wave reaches the rows behind.
+        for (var i = 1; i <= 40; i++)
+        {
+            RunnerWorld.SetRoadHeight(road, i <= 12 ? 1f + i * 0.4f : -4f);
+            world.Step();
+            takenOver += crowd.StepsTakenOver;
+        }
+        foreach (var member in hidden.Take(8))
+        {
+            member.SceneObject.GetComponent<FigureRenderer>()!.Enabled = true;
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            world.Step();
+            takenOver += crowd.StepsTakenOver;
+        }
+        Span<float> heights = stackalloc float[CustomGravity.HeightHistory];
+        var seen = new List<string>();
+        foreach (var member in crowd.allStickmen)
+        {
+            var gravity = member.SceneObject.GetComponent<CustomGravity>()!;
+            var n = gravity.CopyHeights(heights);
+            seen.Add($"{member.Name}: {member.Transform.Position} rise {gravity.MovementYDirection} heights "
+                + string.Join(" ", heights[..n].ToArray())
+                + $" collider {member.SceneObject.GetComponent<Kelvo.Engine.Physics.Collider>()!.Enabled}");
+        }
+        return seen;
+    }
+
     public static TheoryData<string, string, bool> StalledPlays => new()
     {
         // Into the low bar at x = -365 with 120 in a formation full of holes: the bar takes every stickman the camera
