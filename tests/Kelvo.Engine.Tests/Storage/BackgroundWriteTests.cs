@@ -58,11 +58,8 @@ public sealed class BackgroundWriteTests : IDisposable
     [Fact]
     public void A_failing_background_write_is_reported_once_keeps_the_values_and_is_retried()
     {
-        var folder = _folder.File("data");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, DataFolder.SaveFileName);
-        var store = new SaveStore(path, _log);
-        Directory.Delete(folder);
+        var path = Path.Combine(_folder.File("data"), DataFolder.SaveFileName);
+        var store = _folder.OpenInVanishedSubfolder("data", _ => new SaveStore(path, _log), out var folder);
 
         store.SetInt("level", 6);
         store.FlushInBackground();

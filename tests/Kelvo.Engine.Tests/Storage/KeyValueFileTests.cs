@@ -274,11 +274,8 @@ public sealed class KeyValueFileTests : IDisposable
     [Fact]
     public void A_failing_write_keeps_the_values_reports_once_and_succeeds_when_the_folder_is_back()
     {
-        var folder = _folder.File("data");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, DataFolder.SaveFileName);
-        var store = new SaveStore(path, _log);
-        Directory.Delete(folder);
+        var path = Path.Combine(_folder.File("data"), DataFolder.SaveFileName);
+        var store = _folder.OpenInVanishedSubfolder("data", _ => new SaveStore(path, _log), out var folder);
 
         store.SetInt("level", 6);
         Assert.False(store.Flush());
