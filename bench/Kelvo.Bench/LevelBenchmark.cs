@@ -1,11 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using Kelvo.Core;
+using Kelvo.Devtools;
 using Kelvo.Engine;
 using Kelvo.Engine.Content;
 using Kelvo.Engine.Display;
 using Kelvo.Engine.Rendering;
 using Kelvo.Engine.Storage;
-using Kelvo.ExtraScripts;
 using Kelvo.Gameplay;
 
 namespace Kelvo.Bench;
@@ -111,18 +111,7 @@ public class LevelBenchmark
         }
         engine.FindFirst<LevelThemeApplier>()!.Enabled = themed;
         engine.Step(Dt);
-        foreach (var group in engine.FindAll<GatesDisabler>())
-        {
-            engine.DestroyNow(group.SceneObject);
-        }
-        foreach (var gate in engine.FindAll<DamageGate>())
-        {
-            engine.DestroyNow(gate.SceneObject);
-        }
-        foreach (var coin in engine.FindAll<PickableCoin>())
-        {
-            engine.DestroyNow(coin.SceneObject);
-        }
+        CourseClearing.RemoveGatesAndCoins(engine);
         // No finish either: the crowd runs on past the end over the road it lays, for as many frames as are measured
         // (the finish's decorations stay, idle as they are before a win).
         foreach (var gate in engine.FindAll<FinishGate>())

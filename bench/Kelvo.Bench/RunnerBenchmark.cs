@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kelvo.Core;
+using Kelvo.Devtools;
 using Kelvo.Engine;
 using Kelvo.Engine.Animation;
 using Kelvo.Engine.Cameras;
@@ -124,14 +125,7 @@ public class RunnerBenchmark
         {
             throw new InvalidOperationException("The runner test level did not load.");
         }
-        foreach (var group in engine.FindAll<GatesDisabler>())
-        {
-            engine.DestroyNow(group.SceneObject);
-        }
-        foreach (var gate in engine.FindAll<DamageGate>())
-        {
-            engine.DestroyNow(gate.SceneObject);
-        }
+        CourseClearing.RemoveGatesAndCoins(engine);
         if (wholeCrowdInView)
         {
             // High above the middle of the 120-unit crowd, looking straight down; the camera keeps this offset.

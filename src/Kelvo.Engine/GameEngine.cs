@@ -41,9 +41,10 @@ public sealed class GameEngine
     private readonly BehaviourList _afterFrame = new(BehaviourListPlaces.AfterFrame);
     private readonly BehaviourList _quit = new();
     private readonly List<Behaviour> _startQueue = [];
-    // While the frame list is walked: the entry whose step runs now and how many entries this walk reaches.
-    private int _frameWalkAt = -1;
-    private int _frameWalkEnd;
+    // While a behaviour list is walked: which one, the entry whose step runs now and how many entries the walk reaches.
+    private BehaviourList? _walked;
+    private int _walkAt = -1;
+    private int _walkEnd;
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = [];
     private readonly List<Action> _launchHooks = [];
     private readonly Dictionary<Type, object> _services = [];
@@ -252,7 +253,7 @@ public sealed class GameEngine
             }
 
             RunPhase(FramePhase.BeforeUpdates);
-            RunFrameSteps();
+            RunStep(_frame, LifecycleStep.Frame);
             Routines.ResumeAll();
             Continuations.RunDue();
             Calls.RunDue();
@@ -688,77 +689,47 @@ public sealed class GameEngine
     }
 
     // One guarded walk rather than a guarded call per behaviour: a step that throws is logged and the walk goes on
-    // with the next behaviour, as with Invoke.
+    // with the next behaviour, as with Invoke. The walk tells TakeOverFrameStep which list it walks and where it stands.
     private void RunStep(BehaviourList list, LifecycleStep step)
     {
         var count = list.Count;
         var frame = Time.FrameCount;
-        var i = 0;
-        while (i < count)
-        {
-            var b = list[i];
-            try
-            {
-                for (; i < count; i++)
-                {
-                    if (list.IsPaused(i, frame))
-                    {
-                        continue;
-                    }
-                    b = list[i];
-                    if (b.Is(BehaviourState.Running))
-                    {
-                        b.RunStep(step);
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{step} step of '{b.Name}' ({b.GetType().Name}) failed");
-                i++;
-            }
-        }
-    }
-
-    // The frame list's walk, which tells TakeOverFrameStep where it stands.
-    private void RunFrameSteps()
-    {
-        var count = _frame.Count;
-        var frame = Time.FrameCount;
-        _frameWalkEnd = count;
+        _walked = list;
+        _walkEnd = count;
         var i = 0;
         try
         {
             while (i < count)
             {
-                var b = _frame[i];
+                var b = list[i];
                 try
                 {
                     for (; i < count; i++)
                     {
-                        if (_frame.IsPaused(i, frame))
+                        if (list.IsPaused(i, frame))
                         {
                             continue;
                         }
-                        b = _frame[i];
+                        b = list[i];
                         if (b.Is(BehaviourState.Running))
                         {
-                            _frameWalkAt = i;
-                            b.RunStep(LifecycleStep.Frame);
+                            _walkAt = i;
+                            b.RunStep(step);
                         }
                     }
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{LifecycleStep.Frame} step of '{b.Name}' ({b.GetType().Name}) failed");
+                    Log.Exception(e, $"{step} step of '{b.Name}' ({b.GetType().Name}) failed");
                     i++;
                 }
             }
         }
         finally
         {
-            _frameWalkAt = -1;
-            _frameWalkEnd = 0;
+            _walked = null;
+            _walkAt = -1;
+            _walkEnd = 0;
         }
     }
 
@@ -767,9 +738,9 @@ public sealed class GameEngine
     /// returns true: <paramref name="by"/> does its work in its place.</summary>
     internal bool TakeOverFrameStep(Behaviour by, Behaviour other)
     {
-        var at = _frameWalkAt;
+        var at = _walkAt;
         var slot = other.FrameSlot;
-        if (at < 0 || by.FrameSlot != at || slot <= at || slot >= _frameWalkEnd
+        if (!ReferenceEquals(_walked, _frame) || at < 0 || by.FrameSlot != at || slot <= at || slot >= _walkEnd
             || !ReferenceEquals(_frame[slot], other) || !other.Is(BehaviourState.Running))
         {
             return false;

@@ -1,6 +1,6 @@
 using Kelvo.Core;
+using Kelvo.Devtools;
 using Kelvo.Engine;
-using Kelvo.ExtraScripts;
 using Kelvo.Gameplay;
 
 namespace Kelvo.Tests.Levels;
@@ -23,18 +23,7 @@ public sealed class ThemedLevelFrameTests
         Assert.True(engine.Scenes.LoadNow("Level_" + level));
         Step(engine, 2);
         // Only running and the looks: no gate, damage gate or coin to change the count or set off an effect.
-        foreach (var group in engine.FindAll<GatesDisabler>())
-        {
-            engine.DestroyNow(group.SceneObject);
-        }
-        foreach (var gate in engine.FindAll<DamageGate>())
-        {
-            engine.DestroyNow(gate.SceneObject);
-        }
-        foreach (var coin in engine.FindAll<PickableCoin>())
-        {
-            engine.DestroyNow(coin.SceneObject);
-        }
+        CourseClearing.RemoveGatesAndCoins(engine);
         engine.FindFirst<GameStateMachine>()!.Push<RunningState>();
         Step(engine, 60);
         var triggers = engine.FindAll<IntervalSpawnTrigger>();
